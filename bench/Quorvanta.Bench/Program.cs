@@ -1,0 +1,6 @@
+namespace Quorvanta.Bench;
+
+internal static class Program
+{
+    static int Main() => 0;
+}

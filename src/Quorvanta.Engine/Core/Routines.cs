@@ -1,0 +1,175 @@
+using System.Collections;
+
+namespace Quorvanta.Engine;
+
+/// <summary>Wait a number of scaled seconds; stands still at time scale 0. Zero seconds ends on the next frame.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait a number of unscaled seconds: runs on while the game is paused.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Something a routine can wait on until it reports done (a web request, say).</summary>
+public interface IYieldCondition
+{
+    bool IsDone { get; }
+}
+
+/// <summary>Wait until a test holds; checked once a frame.</summary>
+public sealed class WaitUntil(Func<bool> condition) : IYieldCondition
+{
+    public bool IsDone => condition();
+}
+
+/// <summary>Handle of a running timed routine.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> stack = new();
+    internal Component? owner;
+    internal enum WaitKind { Frame, Scaled, Unscaled, Condition, Routine }
+    internal WaitKind kind;
+    internal double resumeAt;
+    internal long startFrame;
+    internal IYieldCondition? condition;
+    internal Routine? waitingOn;
+
+    public bool IsRunning { get; internal set; }
+    public Component? Owner => owner;
+}
+
+/// <summary>Runs every timed routine once a frame, after the frame updates.</summary>
+public sealed class RoutineScheduler
+{
+    readonly List<Routine> running = [];
+    readonly Runtime run;
+
+    internal RoutineScheduler(Runtime run) => this.run = run;
+
+    public int Count => running.Count;
+
+    internal Routine? Start(Component owner, IEnumerator body)
+    {
+        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Warn($"Routine not started: '{owner.Name}' is inactive or destroyed");
+            return null;
+        }
+        var r = new Routine { owner = owner, IsRunning = true };
+        r.stack.Push(body);
+        running.Add(r);
+        Step(r);
+        return r;
+    }
+
+    internal void Stop(Routine? r)
+    {
+        if (r is null || !r.IsRunning) return;
+        r.IsRunning = false;
+        r.stack.Clear();
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in running)
+            if (r.owner == owner) Stop(r);
+    }
+
+    internal void StopAllOf(SceneObject obj)
+    {
+        foreach (var r in running)
+            if (r.owner?.SceneObject == obj) Stop(r);
+    }
+
+    /// <summary>Resumes every routine whose wait is over; routines started during this pass wait for the next.</summary>
+    internal void Tick()
+    {
+        var count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning && Ready(r)) Step(r);
+        }
+        running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    bool Ready(Routine r)
+    {
+        var c = run.Clock;
+        if (c.FrameCount <= r.startFrame) return false;
+        return r.kind switch
+        {
+            Routine.WaitKind.Frame => true,
+            Routine.WaitKind.Scaled => c.Time + Clock.Epsilon >= r.resumeAt,
+            Routine.WaitKind.Unscaled => c.UnscaledTime + Clock.Epsilon >= r.resumeAt,
+            Routine.WaitKind.Condition => r.condition!.IsDone,
+            Routine.WaitKind.Routine => !r.waitingOn!.IsRunning,
+            _ => true,
+        };
+    }
+
+    void Step(Routine r)
+    {
+        while (r.IsRunning && r.stack.Count > 0)
+        {
+            var top = r.stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e) when (!run.Options.RethrowExceptions)
+            {
+                Log.Error($"Routine on '{r.owner?.Name}': {e}");
+                Stop(r);
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!moved)
+            {
+                r.stack.Pop();
+                continue;
+            }
+            if (top.Current is IEnumerator nested)
+            {
+                r.stack.Push(nested);
+                continue;
+            }
+            Wait(r, top.Current);
+            return;
+        }
+        r.IsRunning = false;
+    }
+
+    void Wait(Routine r, object? instruction)
+    {
+        var c = run.Clock;
+        r.startFrame = c.FrameCount;
+        switch (instruction)
+        {
+            case WaitForSeconds w:
+                r.kind = Routine.WaitKind.Scaled;
+                r.resumeAt = c.Time + w.Seconds;
+                break;
+            case WaitForSecondsRealtime w:
+                r.kind = Routine.WaitKind.Unscaled;
+                r.resumeAt = c.UnscaledTime + w.Seconds;
+                break;
+            case IYieldCondition cond:
+                r.kind = Routine.WaitKind.Condition;
+                r.condition = cond;
+                break;
+            case Routine other:
+                r.kind = Routine.WaitKind.Routine;
+                r.waitingOn = other;
+                break;
+            default:
+                r.kind = Routine.WaitKind.Frame;
+                break;
+        }
+    }
+}

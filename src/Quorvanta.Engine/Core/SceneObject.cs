@@ -1,0 +1,345 @@
+using System.Numerics;
+
+namespace Quorvanta.Engine;
+
+/// <summary>
+/// A scene object: a name, a tag, an active flag, a transform and components. Created into the scene
+/// being built or the active scene; a template's objects belong to no scene and get no hooks.
+/// </summary>
+public sealed class SceneObject
+{
+    internal readonly List<Component> components = [];
+    bool activeSelf = true;
+    bool activeInHierarchy;
+
+    public SceneObject(string name = "Object", Transform? parent = null)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        var run = Runtime.Current;
+        if (parent is not null)
+        {
+            Scene = parent.SceneObject.Scene;
+            Transform.SetParent(parent, false);
+        }
+        else
+        {
+            Scene = run.Scenes.SceneForNewObjects;
+            Scene?.AddRoot(this);
+        }
+        activeInHierarchy = ComputeActiveInHierarchy();
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    /// <summary>The scene this object lives in; null for template objects.</summary>
+    public Scene? Scene { get; private set; }
+    public bool IsDestroyed { get; private set; }
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy;
+    public IReadOnlyList<Component> Components => components;
+    internal bool IsLive => Scene is not null && !IsDestroyed;
+    internal bool MarkedForDestroy { get; set; }
+
+    public override string ToString() => Name;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+
+    public Component AddComponent(Type type) => Attach((Component)Activator.CreateInstance(type)!);
+
+    internal Component Attach(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        c.SceneObject = this;
+        components.Add(c);
+        if (IsLive && activeInHierarchy && !Runtime.Current.Scenes.DeferAwake) c.DoAwake();
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || activeInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own is not null) return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || IsDestroyed) return;
+        activeSelf = value;
+        RefreshActive();
+    }
+
+    internal void RefreshActive()
+    {
+        var now = ComputeActiveInHierarchy();
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        if (IsLive && !Runtime.Current.Scenes.DeferAwake)
+        {
+            if (now)
+            {
+                foreach (var c in components.ToArray()) c.DoAwake();
+                foreach (var c in components.ToArray()) if (c.Enabled) c.DoEnable();
+            }
+            else
+            {
+                foreach (var c in components.ToArray()) c.DoDisable();
+            }
+        }
+        foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
+    }
+
+    bool ComputeActiveInHierarchy() =>
+        activeSelf && !IsDestroyed && (Transform.Parent is null || Transform.Parent.SceneObject.activeInHierarchy);
+
+    internal void OnParentChanged(Scene? oldScene)
+    {
+        var newScene = Transform.Parent is null ? oldScene : Transform.Parent.SceneObject.Scene;
+        if (Transform.Parent is null) { if (oldScene is not null && !oldScene.Roots.Contains(this)) oldScene.AddRoot(this); }
+        else oldScene?.RemoveRoot(this);
+        if (newScene != Scene) SetSceneRecursive(newScene);
+        RefreshActive();
+    }
+
+    void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var child in Transform.Children) child.SceneObject.SetSceneRecursive(scene);
+    }
+
+    internal void MoveToScene(Scene scene)
+    {
+        if (Transform.Parent is not null) return;
+        Scene?.RemoveRoot(this);
+        scene.AddRoot(this);
+        SetSceneRecursive(scene);
+    }
+
+    internal int RootIndex() => Scene is null ? 0 : Scene.IndexOfRoot(this);
+
+    /// <summary>Runs the creation and enable hooks of a freshly built or cloned hierarchy, parents first.</summary>
+    internal void AwakeHierarchy()
+    {
+        if (!IsLive || !activeInHierarchy) return;
+        foreach (var c in components.ToArray()) c.DoAwake();
+        foreach (var c in components.ToArray()) if (c.Enabled) c.DoEnable();
+        foreach (var child in Transform.Children.ToArray()) child.SceneObject.AwakeHierarchy();
+    }
+
+    /// <summary>Calls a method by name, with no argument or the given one, on every component.</summary>
+    public void SendMessage(string methodName, object? argument = null, bool requireReceiver = false)
+    {
+        if (IsDestroyed) return;
+        var received = false;
+        foreach (var c in components.ToArray())
+            if (!c.IsDestroyed && Reflect.TryCall(c, methodName, argument)) received = true;
+        if (!received && requireReceiver) Log.Warn($"SendMessage '{methodName}' on '{Name}' has no receiver");
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in Transform.Children.ToArray()) child.SceneObject.DestroyNow();
+        var wasActive = activeInHierarchy;
+        foreach (var c in components.ToArray())
+        {
+            if (wasActive && IsLive) c.DoDisable();
+            c.DoDestroy();
+        }
+        IsDestroyed = true;
+        activeInHierarchy = false;
+        if (Transform.Parent is not null) Transform.Parent.RemoveChild(Transform);
+        else Scene?.RemoveRoot(this);
+        Runtime.Current.OnObjectDestroyed(this);
+    }
+
+    // ---- finding ----
+
+    /// <summary>An active object by name (or "a/b" path from a root) in the loaded scenes.</summary>
+    public static SceneObject? Find(string name)
+    {
+        var run = Runtime.Current;
+        var path = name.Split('/', 2);
+        foreach (var scene in run.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (path.Length == 2)
+                {
+                    if (root.Name == path[0] && root.activeInHierarchy)
+                    {
+                        var t = root.Transform.Find(path[1]);
+                        if (t is not null && t.SceneObject.activeInHierarchy) return t.SceneObject;
+                    }
+                    continue;
+                }
+                var found = FindIn(root, name);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (!obj.activeInHierarchy) return null;
+        if (obj.Name == name) return obj;
+        foreach (var c in obj.Transform.Children)
+        {
+            var f = FindIn(c.SceneObject, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    public static SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in AllLive())
+            if (o.Tag == tag && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    public static List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in AllLive())
+            if (o.Tag == tag && o.activeInHierarchy) list.Add(o);
+        return list;
+    }
+
+    /// <summary>Every live object of the loaded scenes, depth first.</summary>
+    public static IEnumerable<SceneObject> AllLive()
+    {
+        foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
+            foreach (var root in scene.Roots.ToArray())
+                foreach (var o in Walk(root))
+                    yield return o;
+    }
+
+    static IEnumerable<SceneObject> Walk(SceneObject o)
+    {
+        yield return o;
+        foreach (var c in o.Transform.Children.ToArray())
+            foreach (var d in Walk(c.SceneObject))
+                yield return d;
+    }
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in AllLive())
+        {
+            if (!includeInactive && !o.activeInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in AllLive())
+        {
+            if (!includeInactive && !o.activeInHierarchy) continue;
+            foreach (var c in o.components)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    // ---- lifetime ----
+
+    /// <summary>Destroys the object at the end of this frame, or after a delay in scaled seconds.</summary>
+    public static void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        Runtime.Current.ScheduleDestroy(obj, null, delay);
+    }
+
+    public static void Destroy(Component? component, float delay = 0f)
+    {
+        if (component is null || component.IsDestroyed) return;
+        Runtime.Current.ScheduleDestroy(null, component, delay);
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        root.MoveToScene(Runtime.Current.Scenes.Persistent);
+    }
+
+    public static SceneObject Instantiate(SceneObject original) =>
+        Cloner.Clone(original, null, null, null);
+
+    public static SceneObject Instantiate(SceneObject original, Transform? parent) =>
+        Cloner.Clone(original, parent, null, null);
+
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Cloner.Clone(original, parent, position, rotation);
+
+    internal void DetachFromSceneForTemplate()
+    {
+        Scene?.RemoveRoot(this);
+        SetSceneRecursive(null);
+    }
+}

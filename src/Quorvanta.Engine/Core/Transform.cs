@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Quorvanta.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, local to its parent. World frame: +x right, +y up,
+/// +z forward; a positive rotation about up turns forward toward right.
+/// </summary>
+public sealed class Transform
+{
+    readonly List<Transform> children = [];
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    Matrix4x4 world = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+    bool dirty = true;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public Transform Root => Parent is null ? this : Parent.Root;
+    public string Name => SceneObject.Name;
+
+    /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics compare it.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation as degrees about x, y, z (applied z, then x, then y).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEuler(localRotation);
+        set => LocalRotation = MathUtil.FromEuler(value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEuler(Rotation);
+        set => Rotation = MathUtil.FromEuler(value);
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return world; }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return world.Translation; }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = localScale;
+            for (var p = Parent; p is not null; p = p.Parent) s *= p.localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 dir) => Vector3.Transform(dir, Quaternion.Inverse(Rotation));
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 delta, bool relativeToSelf = true) =>
+        Position += relativeToSelf ? TransformDirection(delta) : delta;
+
+    /// <summary>Rotates by euler degrees, about own axes (default) or world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool relativeToSelf = true)
+    {
+        var q = MathUtil.FromEuler(eulerDegrees);
+        if (relativeToSelf) LocalRotation = localRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathUtil.Deg2Rad * degrees);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() > 1e-12f) Rotation = MathUtil.LookRotation(dir, up);
+    }
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
+        var pos = Position;
+        var rot = Rotation;
+        var scale = LossyScale;
+        Parent?.children.Remove(this);
+        var oldScene = SceneObject.Scene;
+        Parent = parent;
+        parent?.children.Add(this);
+        SceneObject.OnParentChanged(oldScene);
+        if (worldPositionStays)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
+            Position = pos;
+            Rotation = rot;
+        }
+        MarkDirty();
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? SceneObject.RootIndex();
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>A descendant by name, or by a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.Name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.Parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    internal void DetachChildrenForDestroy() => children.Clear();
+
+    internal void RemoveChild(Transform child) => children.Remove(child);
+
+    void MarkDirty()
+    {
+        if (dirty) { Version++; return; }
+        dirty = true;
+        Version++;
+        foreach (var c in children) c.MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!dirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+                    Matrix4x4.CreateTranslation(localPosition);
+        if (Parent is null)
+        {
+            world = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            world = local * Parent.LocalToWorld;
+            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+        }
+        dirty = false;
+    }
+}

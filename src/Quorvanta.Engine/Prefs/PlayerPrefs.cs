@@ -1,0 +1,18 @@
+using Quorvanta.Engine.Prefs;
+
+namespace Quorvanta.Engine;
+
+/// <summary>The current run's preference store, as game code reaches it.</summary>
+public static class PlayerPrefs
+{
+    static IPrefStore S => Runtime.Current.Prefs;
+
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    /// <summary>Writes now instead of at the end of the frame.</summary>
+    public static void Save() => Runtime.Current.FlushPrefs();
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Quorvanta.Engine;
+
+/// <summary>A colour with components 0..1.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color White = new(1, 1, 1);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+    public static readonly Color Red = new(1, 0, 0);
+    public static readonly Color Green = new(0, 1, 0);
+    public static readonly Color Blue = new(0, 0, 1);
+    public static readonly Color Yellow = new(1, 0.92f, 0.016f);
+    public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
+
+    public Color WithAlpha(float a) => this with { A = a };
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
+
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A);
+
+    /// <summary>"#rrggbb" or "#rrggbbaa".</summary>
+    public static Color FromHex(string hex)
+    {
+        var h = hex.TrimStart('#');
+        if (h.Length is not (6 or 8) || !uint.TryParse(h, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+            throw new FormatException($"'{hex}' is not a colour (#rrggbb or #rrggbbaa)");
+        if (h.Length == 6) v = (v << 8) | 0xff;
+        return new Color(((v >> 24) & 0xff) / 255f, ((v >> 16) & 0xff) / 255f, ((v >> 8) & 0xff) / 255f, (v & 0xff) / 255f);
+    }
+
+    public Vector4 ToVector4() => new(R, G, B, A);
+    public byte R8 => (byte)Math.Clamp(MathF.Round(R * 255f), 0, 255);
+    public byte G8 => (byte)Math.Clamp(MathF.Round(G * 255f), 0, 255);
+    public byte B8 => (byte)Math.Clamp(MathF.Round(B * 255f), 0, 255);
+    public byte A8 => (byte)Math.Clamp(MathF.Round(A * 255f), 0, 255);
+}
