@@ -1,0 +1,19 @@
+using Quorvanta.Engine;
+using Quorvanta.Game.Scenes;
+
+namespace Quorvanta.Game;
+
+/// <summary>Installs the game into a run: its scenes (the start-up scene first) and its templates.</summary>
+public static class GameBoot
+{
+    public static void Install(Runtime run)
+    {
+        run.Scenes.Register("Splash", SplashScene.Build);
+
+        foreach (var clip in new[] { Sfx.Click, Sfx.Beap, Sfx.Star, Sfx.Coin, Sfx.ButtonIn, Sfx.ButtonOut })
+        {
+            var c = clip;
+            run.Templates.Register(c.Name, () => Sfx.OneShotTemplate(c));
+        }
+    }
+}
