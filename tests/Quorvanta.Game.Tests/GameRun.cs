@@ -60,7 +60,7 @@ public sealed class GameRun : IDisposable
         var button = Object(buttonName).GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"'{buttonName}' is not a button");
         UiLayout.LayoutAll();
         var rt = button.GetComponent<RectTransform>()!;
-        var screen = Canvas.CanvasToScreen(rt.CanvasPosition + Vector2.Transform(rt.Rect.Center, Matrix3x2.CreateScale(rt.Transform.LossyScale.X, rt.Transform.LossyScale.Y)));
+        var screen = Canvas.CanvasToScreen(Vector2.Transform(rt.Rect.Center, rt.ToCanvas));
         var hit = UiEventSystem.Raycast(screen);
         Assert.True(hit is not null && (hit.SceneObject == button.SceneObject || hit.Transform.IsChildOf(button.Transform)),
             $"'{buttonName}' is covered by '{hit?.Name ?? "nothing"}' or off screen");
@@ -75,4 +75,6 @@ public sealed class GameRun : IDisposable
         Run.Input.SetPointer(0, screen, false);
         Frame();
     }
+
+    public void Dispose() => Run.Dispose();
 }
