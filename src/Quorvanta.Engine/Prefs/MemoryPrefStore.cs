@@ -1,35 +1,44 @@
 namespace Quorvanta.Engine.Prefs;
 
-/// <summary>A preference store that lives in memory only (tests, screenshots of a fresh start).</summary>
+/// <summary>
+/// A preference store that lives in memory only (tests, screenshots of a fresh start, and the
+/// fallback when the data folder cannot be written). Ints and strings share one key space; a key
+/// holds one kind at a time.
+/// </summary>
 public sealed class MemoryPrefStore : IPrefStore
 {
-    readonly Dictionary<string, int> ints = [];
-    readonly Dictionary<string, string> strings = [];
+    readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
 
     public bool IsDirty { get; private set; }
+    /// <summary>Flushes that had something to write.</summary>
     public int Flushes { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
-    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
-    public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
-
-    public void SetInt(string key, int value)
+    public int GetInt(string key, int defaultValue = 0)
     {
-        strings.Remove(key);
-        ints[key] = value;
-        IsDirty = true;
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var v) && v.IsInt ? v.Int : defaultValue;
     }
 
-    public void SetString(string key, string value)
+    public string GetString(string key, string defaultValue = "")
     {
-        ints.Remove(key);
-        strings[key] = value;
-        IsDirty = true;
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var v) && !v.IsInt ? v.Text : defaultValue;
     }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+
+    public void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? ""));
 
     public void DeleteKey(string key)
     {
-        IsDirty |= ints.Remove(key) | strings.Remove(key);
+        ArgumentNullException.ThrowIfNull(key);
+        IsDirty |= values.Remove(key);
     }
 
     public void Flush()
@@ -39,5 +48,14 @@ public sealed class MemoryPrefStore : IPrefStore
         Flushes++;
     }
 
-    public void Dispose() { }
+    public void Dispose() => Flush();
+
+    void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Writing what is already there is no change (same rule as the SQLite store).
+        if (values.TryGetValue(key, out var old) && old == value) return;
+        values[key] = value;
+        IsDirty = true;
+    }
 }

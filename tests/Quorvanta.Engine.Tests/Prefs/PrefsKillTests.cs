@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Quorvanta.Engine.Prefs;
+
+namespace Quorvanta.Engine.Tests.Prefs;
+
+/// <summary>
+/// Kills a real writer process (tools/PrefsKillProbe) with SIGKILL at random moments and checks,
+/// after each kill, that the store opens clean, keeps every frame the writer acknowledged, and
+/// holds no half of a frame. Several stores are hammered side by side to keep the test short.
+/// </summary>
+public sealed class PrefsKillTests : IDisposable
+{
+    private const int Lanes = 6;
+    private const int KillsPerLane = 10;
+    private const int SlotsPerFrame = 6;
+
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public async Task Every_acknowledged_frame_survives_sigkill_and_no_frame_is_half_written()
+    {
+        var seed = Environment.TickCount;
+        var lanes = Enumerable.Range(0, Lanes)
+            .Select(lane => Task.Run(() => RunLane(lane, new Random(seed + lane))))
+            .ToArray();
+        var results = await Task.WhenAll(lanes);
+
+        var kills = results.Sum(r => r.Kills);
+        Assert.True(kills >= 50, $"only {kills} kills happened (seed {seed})");
+        // The kills must land while frames are being written, not only during start-up.
+        Assert.True(results.Sum(r => r.KillsAfterFrames) >= 40, $"too few kills mid-run (seed {seed})");
+        Assert.True(results.All(r => r.LastFrame > 0), $"a lane never wrote a frame (seed {seed})");
+    }
+
+    private sealed record LaneResult(int Kills, int KillsAfterFrames, int LastFrame);
+
+    private async Task<LaneResult> RunLane(int lane, Random random)
+    {
+        var dbPath = _folder.File($"lane{lane}.db");
+        var kills = 0;
+        var killsAfterFrames = 0;
+        var durable = -1;
+
+        for (var run = 0; run < KillsPerLane; run++)
+        {
+            var where = $"lane {lane}, run {run}";
+            // Mostly kill mid-stream after the first acknowledged frame; sometimes at any moment,
+            // start-up and opening included.
+            var anyMoment = random.Next(5) == 0;
+            var delayMs = anyMoment ? random.Next(0, 250) : random.Next(0, 40);
+
+            var probe = await Probe.Start(dbPath);
+            try
+            {
+                if (!anyMoment)
+                    await probe.FirstAck.WaitAsync(TimeSpan.FromSeconds(20));
+                await Task.Delay(delayMs);
+            }
+            finally
+            {
+                probe.Process.Kill(); // SIGKILL on Unix
+            }
+            await probe.Process.WaitForExitAsync();
+            var (acked, stderr) = await probe.Finish();
+            kills++;
+            Assert.True(anyMoment || acked >= 0, $"{where}: the probe wrote no frame. stderr: {stderr}");
+            if (!anyMoment)
+                killsAfterFrames++;
+
+            var log = new LogLines();
+            using var store = new SqlitePrefStore(dbPath, log.Add);
+            Assert.True(store.IsPersistent, $"{where}: store not on disk after the kill. {log}");
+            Assert.True(store.SetAsidePath == null && log.Lines.Count == 0, $"{where}: store judged damaged after a kill: {log}");
+
+            var last = store.HasKey("last") ? store.GetInt("last") : -1;
+            var ackedOverall = Math.Max(acked, durable);
+            Assert.True(last >= ackedOverall, $"{where}: frame {ackedOverall} was acknowledged but the store ends at {last}. stderr: {stderr}");
+            // At most the one frame that committed just before the kill cut its acknowledgement.
+            Assert.True(acked < 0 || last <= acked + 1, $"{where}: store at {last}, far past the acknowledged {acked}");
+            CheckFrames(store, last, where);
+            durable = last;
+        }
+        return new LaneResult(kills, killsAfterFrames, durable);
+    }
+
+    /// <summary>Every frame up to <paramref name="last"/> complete, nothing of any later frame.</summary>
+    private static void CheckFrames(SqlitePrefStore store, int last, string where)
+    {
+        for (var i = 0; i < SlotsPerFrame; i++)
+        {
+            var slot = store.GetInt("slot" + i, -1);
+            Assert.True(slot == last, $"{where}: slot{i} holds frame {slot}, 'last' says {last}: a frame was half written");
+        }
+        if (last >= 0)
+            Assert.Equal($"frame-{last}", store.GetString("text"));
+        for (var f = 0; f <= last; f++)
+            Assert.True(store.GetInt("f" + f, -1) == f * 7 + 3, $"{where}: frame {f} lost its own key (store at {last})");
+        Assert.False(store.HasKey("f" + (last + 1)), $"{where}: part of frame {last + 1} is stored without its 'last'");
+    }
+
+    private sealed class Probe
+    {
+        private readonly TaskCompletionSource _firstAck = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private Task<int> _stdout = Task.FromResult(-1);
+        private Task<string> _stderr = Task.FromResult("");
+
+        private Probe(Process process) => Process = process;
+
+        public Process Process { get; }
+
+        public Task FirstAck => _firstAck.Task;
+
+        public static Task<Probe> Start(string dbPath)
+        {
+            var probeDll = Path.Combine(AppContext.BaseDirectory, "PrefsKillProbe.dll");
+            Assert.True(File.Exists(probeDll), $"missing {probeDll}");
+            var info = new ProcessStartInfo(DotnetHost())
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add(probeDll);
+            info.ArgumentList.Add(dbPath);
+            var probe = new Probe(Process.Start(info)!);
+            probe._stdout = probe.ReadAcks();
+            probe._stderr = probe.Process.StandardError.ReadToEndAsync();
+            return Task.FromResult(probe);
+        }
+
+        /// <summary>The last fully printed frame number (-1 if none) and what the probe said on stderr.</summary>
+        public async Task<(int Acked, string Stderr)> Finish()
+        {
+            var acked = await _stdout;
+            var stderr = await _stderr;
+            Process.Dispose();
+            return (acked, stderr);
+        }
+
+        private async Task<int> ReadAcks()
+        {
+            // ReadLineAsync also returns a final line cut off by the kill; only lines followed by a
+            // newline count, so read raw characters.
+            var reader = Process.StandardOutput;
+            var buffer = new char[4096];
+            var line = new System.Text.StringBuilder();
+            var acked = -1;
+            int n;
+            while ((n = await reader.ReadAsync(buffer)) > 0)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    if (buffer[i] != '\n')
+                    {
+                        line.Append(buffer[i]);
+                        continue;
+                    }
+                    var frame = int.Parse(line.ToString(), System.Globalization.CultureInfo.InvariantCulture);
+                    Assert.True(frame == acked + 1 || acked == -1, $"probe skipped from {acked} to {frame}");
+                    acked = frame;
+                    line.Clear();
+                    _firstAck.TrySetResult();
+                }
+            }
+            _firstAck.TrySetResult();
+            return acked;
+        }
+
+        private static string DotnetHost()
+        {
+            var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            if (!string.IsNullOrEmpty(host) && File.Exists(host))
+                return host;
+            var self = Environment.ProcessPath;
+            if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet")
+                return self;
+            return "dotnet";
+        }
+    }
+}
