@@ -15,22 +15,22 @@ namespace Quorvanta.Engine.Prefs;
 public sealed class SqlitePrefStore : IPrefStore
 {
     public const string DamagedInfix = ".damaged-";
-    private const int SchemaVersion = 1;
+    const int SchemaVersion = 1;
 
     // SQLite primary result codes that say "this file is not a sound database".
-    private const int SqliteCorrupt = 11;
-    private const int SqliteFormat = 24;
-    private const int SqliteNotADb = 26;
+    const int SqliteCorrupt = 11;
+    const int SqliteFormat = 24;
+    const int SqliteNotADb = 26;
 
-    private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     // Latest value per key since the last commit; null marks a delete.
-    private readonly Dictionary<string, PrefValue?> _pending = new(StringComparer.Ordinal);
-    private readonly Action<string> _log;
-    private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteCommand? _delete;
-    private bool _flushFailing;
-    private bool _disposed;
+    readonly Dictionary<string, PrefValue?> pending = new(StringComparer.Ordinal);
+    readonly Action<string> log;
+    SqliteConnection? connection;
+    SqliteCommand? upsert;
+    SqliteCommand? delete;
+    bool flushFailing;
+    bool disposed;
 
     /// <param name="path">The database file; its folder is created when missing.</param>
     /// <param name="log">Receives one line per problem (damaged file, unwritable folder, failed flush);
@@ -39,7 +39,7 @@ public sealed class SqlitePrefStore : IPrefStore
     {
         ArgumentNullException.ThrowIfNull(path);
         Path = System.IO.Path.GetFullPath(path);
-        _log = log ?? Log.Warn;
+        this.log = log ?? Log.Warn;
         Open();
     }
 
@@ -47,7 +47,7 @@ public sealed class SqlitePrefStore : IPrefStore
     public string Path { get; }
 
     /// <summary>False when the store fell back to memory: the game runs, progress is not saved.</summary>
-    public bool IsPersistent => _connection != null;
+    public bool IsPersistent => connection != null;
 
     /// <summary>Where a damaged file found at open was moved to, or null.</summary>
     public string? SetAsidePath { get; private set; }
@@ -55,7 +55,7 @@ public sealed class SqlitePrefStore : IPrefStore
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && v.IsInt ? v.Int : defaultValue;
+        return values.TryGetValue(key, out var v) && v.IsInt ? v.Int : defaultValue;
     }
 
     public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
@@ -63,7 +63,7 @@ public sealed class SqlitePrefStore : IPrefStore
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && !v.IsInt ? v.Text : defaultValue;
+        return values.TryGetValue(key, out var v) && !v.IsInt ? v.Text : defaultValue;
     }
 
     public void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? ""));
@@ -71,89 +71,89 @@ public sealed class SqlitePrefStore : IPrefStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
+        return values.ContainsKey(key);
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key))
-            _pending[key] = null;
+        if (values.Remove(key))
+            pending[key] = null;
     }
 
-    public bool IsDirty => _pending.Count > 0;
+    public bool IsDirty => pending.Count > 0;
 
     public void Flush()
     {
-        if (_pending.Count == 0)
+        if (pending.Count == 0)
             return;
-        if (_connection == null)
+        if (connection == null)
         {
-            _pending.Clear();
+            pending.Clear();
             return;
         }
 
         try
         {
-            using (var tx = _connection.BeginTransaction())
+            using (var tx = connection.BeginTransaction())
             {
-                foreach (var (key, value) in _pending)
+                foreach (var (key, value) in pending)
                 {
                     if (value is { } v)
                     {
-                        _upsert!.Transaction = tx;
-                        _upsert.Parameters["$k"].Value = key;
-                        _upsert.Parameters["$i"].Value = v.IsInt ? v.Int : DBNull.Value;
-                        _upsert.Parameters["$s"].Value = v.IsInt ? DBNull.Value : v.Text;
-                        _upsert.ExecuteNonQuery();
+                        upsert!.Transaction = tx;
+                        upsert.Parameters["$k"].Value = key;
+                        upsert.Parameters["$i"].Value = v.IsInt ? v.Int : DBNull.Value;
+                        upsert.Parameters["$s"].Value = v.IsInt ? DBNull.Value : v.Text;
+                        upsert.ExecuteNonQuery();
                     }
                     else
                     {
-                        _delete!.Transaction = tx;
-                        _delete.Parameters["$k"].Value = key;
-                        _delete.ExecuteNonQuery();
+                        delete!.Transaction = tx;
+                        delete.Parameters["$k"].Value = key;
+                        delete.ExecuteNonQuery();
                     }
                 }
                 tx.Commit();
             }
-            _pending.Clear();
-            if (_flushFailing)
+            pending.Clear();
+            if (flushFailing)
             {
-                _flushFailing = false;
-                _log($"prefs: saving to {Path} works again");
+                flushFailing = false;
+                log($"prefs: saving to {Path} works again");
             }
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
         {
             // Keep the queue: the next flush retries with the latest values. Say it once, not per frame.
-            if (!_flushFailing)
-                _log($"prefs: could not save to {Path} ({e.Message}); keeping changes in memory and retrying");
-            _flushFailing = true;
+            if (!flushFailing)
+                log($"prefs: could not save to {Path} ({e.Message}); keeping changes in memory and retrying");
+            flushFailing = true;
         }
     }
 
     public void Dispose()
     {
-        if (_disposed)
+        if (disposed)
             return;
         Flush();
-        _disposed = true;
+        disposed = true;
         CloseConnection();
     }
 
-    private void Set(string key, PrefValue value)
+    void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         // An unchanged value costs no commit: the cache always equals what the next flush leaves on disk.
-        if (_values.TryGetValue(key, out var old) && old == value)
+        if (values.TryGetValue(key, out var old) && old == value)
             return;
-        _values[key] = value;
-        _pending[key] = value;
+        values[key] = value;
+        pending[key] = value;
     }
 
-    private enum OpenResult { Opened, Damaged, Unavailable }
+    enum OpenResult { Opened, Damaged, Unavailable }
 
-    private void Open()
+    void Open()
     {
         var directory = System.IO.Path.GetDirectoryName(Path);
         try
@@ -176,7 +176,7 @@ public sealed class SqlitePrefStore : IPrefStore
                 return;
             }
             SetAsidePath = aside;
-            _log($"prefs: {Path} is damaged ({reason}); moved it to {aside} and started a fresh store");
+            log($"prefs: {Path} is damaged ({reason}); moved it to {aside} and started a fresh store");
             result = TryOpen(out reason);
         }
 
@@ -191,15 +191,15 @@ public sealed class SqlitePrefStore : IPrefStore
         }
     }
 
-    private OpenResult TryOpen(out string reason)
+    OpenResult TryOpen(out string reason)
     {
         reason = "";
-        _values.Clear();
+        values.Clear();
         var checkedSound = false;
         try
         {
-            _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
-            _connection.Open();
+            connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
+            connection.Open();
 
             var journal = Scalar("PRAGMA journal_mode=WAL");
             if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
@@ -230,16 +230,16 @@ public sealed class SqlitePrefStore : IPrefStore
             if (version == 0)
                 Execute($"PRAGMA user_version={SchemaVersion}");
             else if (version > SchemaVersion)
-                _log($"prefs: {Path} was written by a newer version (schema {version}); reading what is known");
+                log($"prefs: {Path} was written by a newer version (schema {version}); reading what is known");
 
-            LoadRows(_connection);
+            LoadRows(connection);
             PrepareCommands();
             return OpenResult.Opened;
         }
         catch (SqliteException e)
         {
             CloseConnection();
-            _values.Clear();
+            values.Clear();
             reason = e.Message;
             var code = e.SqliteErrorCode & 0xff;
             // A sound file whose table has another shape is not ours to write into either.
@@ -251,13 +251,13 @@ public sealed class SqlitePrefStore : IPrefStore
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             CloseConnection();
-            _values.Clear();
+            values.Clear();
             reason = e.Message;
             return OpenResult.Unavailable;
         }
     }
 
-    private void LoadRows(SqliteConnection connection)
+    void LoadRows(SqliteConnection connection)
     {
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT key, int_value, text_value FROM prefs";
@@ -270,13 +270,13 @@ public sealed class SqlitePrefStore : IPrefStore
             {
                 var n = reader.GetInt64(1);
                 if (n is >= int.MinValue and <= int.MaxValue)
-                    _values[key] = PrefValue.Of((int)n);
+                    values[key] = PrefValue.Of((int)n);
                 else
                     skipped++;
             }
             else if (reader.IsDBNull(1) && !reader.IsDBNull(2))
             {
-                _values[key] = PrefValue.Of(reader.GetString(2));
+                values[key] = PrefValue.Of(reader.GetString(2));
             }
             else
             {
@@ -284,27 +284,27 @@ public sealed class SqlitePrefStore : IPrefStore
             }
         }
         if (skipped > 0)
-            _log($"prefs: {Path}: ignored {skipped} unreadable value(s)");
+            log($"prefs: {Path}: ignored {skipped} unreadable value(s)");
     }
 
     /// <summary>Keeps what a write-protected file holds, so the player still sees their progress.</summary>
-    private void LoadReadOnly()
+    void LoadReadOnly()
     {
         if (!File.Exists(Path))
             return;
         try
         {
-            using var connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
-            connection.Open();
-            LoadRows(connection);
+            using var readOnly = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
+            readOnly.Open();
+            LoadRows(readOnly);
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
         {
-            _values.Clear();
+            values.Clear();
         }
     }
 
-    private bool TrySetAside(out string aside, out string error)
+    bool TrySetAside(out string aside, out string error)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         aside = Path + DamagedInfix + stamp;
@@ -329,13 +329,13 @@ public sealed class SqlitePrefStore : IPrefStore
         }
     }
 
-    private void FallBackToMemory(string why)
+    void FallBackToMemory(string why)
     {
         CloseConnection();
-        _log($"prefs: {why}; progress will not be saved this run");
+        log($"prefs: {why}; progress will not be saved this run");
     }
 
-    private string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
         DataSource = Path,
         Mode = mode,
@@ -345,42 +345,42 @@ public sealed class SqlitePrefStore : IPrefStore
         DefaultTimeout = 1,
     }.ToString();
 
-    private void PrepareCommands()
+    void PrepareCommands()
     {
-        _upsert = _connection!.CreateCommand();
-        _upsert.CommandText =
+        upsert = connection!.CreateCommand();
+        upsert.CommandText =
             "INSERT INTO prefs (key, int_value, text_value) VALUES ($k, $i, $s) " +
             "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value";
-        _upsert.Parameters.Add("$k", SqliteType.Text);
-        _upsert.Parameters.Add("$i", SqliteType.Integer);
-        _upsert.Parameters.Add("$s", SqliteType.Text);
+        upsert.Parameters.Add("$k", SqliteType.Text);
+        upsert.Parameters.Add("$i", SqliteType.Integer);
+        upsert.Parameters.Add("$s", SqliteType.Text);
 
-        _delete = _connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $k";
-        _delete.Parameters.Add("$k", SqliteType.Text);
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $k";
+        delete.Parameters.Add("$k", SqliteType.Text);
     }
 
-    private string Scalar(string sql)
+    string Scalar(string sql)
     {
-        using var cmd = _connection!.CreateCommand();
+        using var cmd = connection!.CreateCommand();
         cmd.CommandText = sql;
         return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
     }
 
-    private void Execute(string sql)
+    void Execute(string sql)
     {
-        using var cmd = _connection!.CreateCommand();
+        using var cmd = connection!.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
 
-    private void CloseConnection()
+    void CloseConnection()
     {
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _upsert = null;
-        _delete = null;
-        _connection?.Dispose();
-        _connection = null;
+        upsert?.Dispose();
+        delete?.Dispose();
+        upsert = null;
+        delete = null;
+        connection?.Dispose();
+        connection = null;
     }
 }
