@@ -56,7 +56,11 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         c.SceneObject = this;
         components.Add(c);
-        if (IsLive && activeInHierarchy && !Runtime.Current.Scenes.DeferAwake) c.DoAwake();
+        if (IsLive && activeInHierarchy && !Runtime.Current.Scenes.DeferAwake)
+        {
+            c.DoAwake();
+            if (c.Enabled) c.DoEnable();
+        }
         return c;
     }
 
