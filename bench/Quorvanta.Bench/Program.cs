@@ -1,6 +1,17 @@
 namespace Quorvanta.Bench;
 
+/// <summary>Benchmarks, by name: dotnet run -c Release --project bench/Quorvanta.Bench -- frame</summary>
 internal static class Program
 {
-    static int Main() => 0;
+    static int Main(string[] args)
+    {
+        var name = args.Length > 0 ? args[0] : "frame";
+        switch (name)
+        {
+            case "frame": FrameBench.Run(args); return 0;
+            default:
+                Console.Error.WriteLine($"unknown benchmark '{name}'");
+                return 2;
+        }
+    }
 }
