@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.Scenes;
 
@@ -10,6 +11,9 @@ public static class SplashScene
 {
     public static void Build()
     {
+        // First: the first-run defaults must stand before anything reads the store.
+        new SceneObject("PrefSetUp").AddComponent<PrefSetUpManager>();
+
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.Clear = CameraClear.SolidColor;
