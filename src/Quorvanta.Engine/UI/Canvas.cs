@@ -75,6 +75,21 @@ public sealed class Canvas : Component
     /// <summary>Active canvases, bottom first.</summary>
     public static List<Canvas> DrawOrder()
     {
-        return [.. all.Value.Where(static c => c.IsActiveAndEnabled).OrderBy(static c => c.SortOrder)];
+        var list = new List<Canvas>();
+        DrawOrder(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the active canvases, bottom first (stable by creation).</summary>
+    public static void DrawOrder(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in all.Value)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            int i = into.Count;
+            while (i > 0 && into[i - 1].SortOrder > c.SortOrder) i--;
+            into.Insert(i, c);
+        }
     }
 }

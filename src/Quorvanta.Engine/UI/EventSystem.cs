@@ -24,8 +24,17 @@ public sealed class UiEventSystem : EngineSystem
     public static Graphic? Raycast(Vector2 screen)
     {
         UiLayout.LayoutAll();
+        return RaycastLaidOut(screen);
+    }
+
+    [ThreadStatic] static List<Canvas>? order;
+
+    /// <summary>Hit test against the layout as it stands (the event pass lays out once a frame).</summary>
+    static Graphic? RaycastLaidOut(Vector2 screen)
+    {
         var canvasPoint = Canvas.ScreenToCanvas(screen);
-        var order = Canvas.DrawOrder();
+        order ??= [];
+        Canvas.DrawOrder(order);
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var hit = HitIn(order[i].Transform, canvasPoint);
@@ -79,7 +88,8 @@ public sealed class UiEventSystem : EngineSystem
         if (Canvas.All.Count == 0) { presses.Clear(); hovered = null; return; }
         var input = Runtime.Current.Input;
 
-        var hoverHit = Raycast(input.MousePosition)?.SceneObject;
+        UiLayout.LayoutAll();
+        var hoverHit = RaycastLaidOut(input.MousePosition)?.SceneObject;
         var hoverTarget = HandlerObject<IPointerEnterHandler>(hoverHit);
         if (hoverTarget != hovered)
         {
@@ -95,7 +105,7 @@ public sealed class UiEventSystem : EngineSystem
             {
                 case PointerPhase.Began:
                     {
-                        var hit = Raycast(p.Position)?.SceneObject;
+                        var hit = RaycastLaidOut(p.Position)?.SceneObject;
                         var press = new Press();
                         press.Data.PointerId = p.Id;
                         press.Data.Position = press.Data.PressPosition = p.Position;
@@ -121,7 +131,7 @@ public sealed class UiEventSystem : EngineSystem
                         ended.Data.Position = p.Position;
                         ended.Data.Delta = Vector2.Zero;
                         if (ended.Down is { IsDestroyed: false }) Handler<IPointerUpHandler>(ended.Down)?.OnPointerUp(ended.Data);
-                        var over = HandlerObject<IPointerClickHandler>(Raycast(p.Position)?.SceneObject);
+                        var over = HandlerObject<IPointerClickHandler>(RaycastLaidOut(p.Position)?.SceneObject);
                         if (over is not null && over == ended.ClickTarget) Handler<IPointerClickHandler>(over)?.OnPointerClick(ended.Data);
                     }
                     break;
