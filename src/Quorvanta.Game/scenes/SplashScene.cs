@@ -6,7 +6,7 @@ using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.Scenes;
 
-/// <summary>The start-up scene: the splash picture and the title card sliding up over it.</summary>
+/// <summary>The start-up scene: the splash picture, the title card sliding up over it, and the hand-over.</summary>
 public static class SplashScene
 {
     public static void Build()
@@ -43,6 +43,13 @@ public static class SplashScene
         });
         tween.HideImmediately();
         page.AddComponent<ShowOnStart>().page = tween;
+
+        // The services hang under this holder, which outlives every later scene.
+        var adsParents = new SceneObject("adsParents");
+
+        var loader = new SceneObject("SplashLoader").AddComponent<SplashLoader>();
+        loader.bg = bg;
+        loader.adsParents = adsParents;
     }
 }
 
