@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Quorvanta.Engine;
+using Quorvanta.Engine.Tweening;
+using Quorvanta.Engine.UI;
+using Quorvanta.Game.Services;
+
+namespace Quorvanta.Game.Frontend;
+
+public enum TypeOfButton { ok, yesNo, retry }
+
+public enum TypeOfMessage
+{
+    levelisUnlock_Succ,
+    playerIsUnlock_Succ,
+    GetCoins_Succ,
+    GetGems_Succ,
+    pleaseWait,
+    facebookloginSucc,
+    googleloginsucc,
+    youtubsubsSucc,
+}
+
+/// <summary>The four lines of one message kind, from content/popup_messages.json.</summary>
+public sealed record PopUpText(
+    [property: JsonPropertyName("title")] string Title,
+    [property: JsonPropertyName("top")] string Top,
+    [property: JsonPropertyName("middle")] string Middle,
+    [property: JsonPropertyName("bottom")] string Bottom);
+
+/// <summary>
+/// The scene's one modal message box: a title, three lines and one of three button sets. A message
+/// kind fills the texts and decides what yes (or retry) does; the box grows in and shrinks away.
+/// </summary>
+public sealed class PopUpManager : Component
+{
+    public const float GrowTime = 0.45f;
+
+    static readonly Instance<PopUpManager> inst = new();
+    public static PopUpManager? instance { get => inst.Value; set => inst.Value = value; }
+
+    static readonly Lazy<Dictionary<string, PopUpText>> texts = new(() =>
+        Content.LoadOr("popup_messages.json", () => new Dictionary<string, PopUpText>()));
+
+    // (scene)
+    public SceneObject? okGroup;
+    public SceneObject? yesNoGroup;
+    public Text? titleTxt, destTTxt, destMTxt, destBTxt;
+    public Button? okBtn, yesBtn, noBtn, retryBtn;
+
+    /// <summary>The texts of a message kind, or null for a kind the table does not know.</summary>
+    public static PopUpText? TextOf(TypeOfMessage tm) =>
+        texts.Value.TryGetValue(tm.ToString(), out var t) ? t : null;
+
+    protected override void Awake() => instance = this;
+
+    public void SetMessage(TypeOfButton tB, TypeOfMessage tm)
+    {
+        okGroup?.SetActive(false);
+        yesNoGroup?.SetActive(false);
+        retryBtn?.SceneObject.SetActive(false);
+        switch (tB)
+        {
+            case TypeOfButton.retry: retryBtn?.SceneObject.SetActive(true); break;
+            case TypeOfButton.yesNo: yesNoGroup?.SetActive(true); break;
+            case TypeOfButton.ok: okGroup?.SetActive(true); break;
+        }
+        if (titleTxt is not null && destTTxt is not null && destMTxt is not null && destBTxt is not null)
+            SetMessage_2(titleTxt, destTTxt, destMTxt, destBTxt, tm);
+        Tween.ScaleTo(SceneObject, new TweenArgs { Target = Vector3.One, IsLocal = true, Time = GrowTime, Delay = 0f, Ease = EaseType.easeOutSine });
+    }
+
+    /// <summary>Fills the four labels for the kind and makes its action the only listener of yes (or retry).</summary>
+    public void SetMessage_2(Text title, Text desT, Text desM, Text desB, TypeOfMessage tm)
+    {
+        // A popup shown again must not keep the previous message's action.
+        yesBtn?.OnClick.RemoveAllListeners();
+        retryBtn?.OnClick.RemoveAllListeners();
+
+        var text = TextOf(tm);
+        Action? action = tm switch
+        {
+            TypeOfMessage.levelisUnlock_Succ or TypeOfMessage.playerIsUnlock_Succ => OnShare,
+            TypeOfMessage.GetCoins_Succ => OnWatchToGetCoins,
+            TypeOfMessage.GetGems_Succ => OnWatchToGetGmes,
+            TypeOfMessage.pleaseWait => ShowRewardVideo,
+            TypeOfMessage.facebookloginSucc or TypeOfMessage.googleloginsucc or TypeOfMessage.youtubsubsSucc => OnClosePopUP,
+            _ => null,
+        };
+        if (text is null || action is null)
+        {
+            Log.Warn($"Popup: no texts for message kind '{tm}'");
+            return;
+        }
+        title.Value = text.Title;
+        desT.Value = text.Top;
+        desM.Value = text.Middle;
+        desB.Value = text.Bottom;
+        var target = tm == TypeOfMessage.pleaseWait ? retryBtn : yesBtn;
+        target?.OnClick.AddListener(action);
+    }
+
+    public void OnClosePopUP()
+    {
+        // Tweens stand still while the game is paused, so a paused close hides the box at once.
+        if (Time.TimeScale == 0f) Transform.LocalScale = Vector3.Zero;
+        Tween.ScaleTo(SceneObject, new TweenArgs { Target = Vector3.Zero, IsLocal = true, Time = GrowTime, Delay = 0f, Ease = EaseType.easeOutSine });
+        HideAllAds();
+        PlayClick();
+    }
+
+    public void OnShare() => ServiceLinks.Facade?.Share();
+
+    public void OnWatchToGetCoins()
+    {
+        // The screen that offers more coins from here (the player-selection menu) is not in these scenes.
+        OnClosePopUP();
+    }
+
+    public void OnWatchToGetGmes() => OnWatchToGetCoins();
+
+    public void ShowRewardVideo() => ServiceLinks.Facade?.GiveRewards();
+
+    public void HideAllAds() => ServiceLinks.Facade?.HideAll();
+
+    /// <summary>The click of a closing popup or page, unless sound is off; it outlives a scene change.</summary>
+    public static void PlayClick()
+    {
+        if (PlayerPrefs.GetString("Sound") != "On") return;
+        var at = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        var click = Resources.Spawn("ButtonClick", at, Quaternion.Identity);
+        if (click is not null) SceneObject.DontDestroyOnLoad(click);
+    }
+}

@@ -1,0 +1,35 @@
+using Quorvanta.Engine;
+
+namespace Quorvanta.Game.Services;
+
+/// <summary>The player's sign-in with the game-services account.</summary>
+public interface IGameSignIn
+{
+    /// <summary>Starts signing in; <paramref name="onSignedIn"/> runs on the main thread after a success and never after a failure.</summary>
+    void SignIn(Action onSignedIn);
+}
+
+/// <summary>
+/// The desktop has no game-services platform: the player's own account on this machine stands in
+/// for one, so signing in always succeeds. Like a platform's answer it arrives on the next frame.
+/// </summary>
+public sealed class LocalAccountSignIn : IGameSignIn
+{
+    public void SignIn(Action onSignedIn)
+    {
+        Log.Info($"Signed in as the local player '{Environment.UserName}'");
+        Runtime.Current.Post(onSignedIn);
+    }
+}
+
+/// <summary>The sign-in of the current run; the local stand-in unless a game-services layer sets another.</summary>
+public static class GameSignIn
+{
+    static readonly RunLocal<IGameSignIn> current = new(() => new LocalAccountSignIn());
+
+    public static IGameSignIn Current
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
+}

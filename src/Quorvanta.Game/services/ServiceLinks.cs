@@ -1,0 +1,48 @@
+using Quorvanta.Engine;
+
+namespace Quorvanta.Game.Services;
+
+/// <summary>The requests the front-end screens make of the services facade.</summary>
+public interface IServicesFacade
+{
+    /// <summary>Shows a rewarded video; a finished video comes back through the screens' OnCallBackVideo.</summary>
+    void GiveRewards();
+    /// <summary>Closes the banner and the promotion overlays.</summary>
+    void HideAll();
+    /// <summary>Opens the system share sheet with the game's store link.</summary>
+    void Share();
+    /// <summary>Starts the game-services sign-in; success comes back through CallBackSignInGoogle.</summary>
+    void SignInGoogle();
+}
+
+/// <summary>Short system messages.</summary>
+public interface IToastService
+{
+    void ToastMessage(string msg);
+}
+
+/// <summary>
+/// Where the screens find the services of the current run. A slot stays empty until its service
+/// starts (and the services start only when ads are enabled); an empty slot, or a service component
+/// that has been destroyed, reads as absent, and the screen skips the request.
+/// </summary>
+public static class ServiceLinks
+{
+    static readonly RunLocal<IServicesFacade?> facade = new();
+    static readonly RunLocal<IToastService?> notification = new();
+
+    public static IServicesFacade? Facade
+    {
+        get => Live(facade.Value);
+        set => facade.Value = value;
+    }
+
+    public static IToastService? Notification
+    {
+        get => Live(notification.Value);
+        set => notification.Value = value;
+    }
+
+    static T? Live<T>(T? service) where T : class =>
+        service is Component c && c.IsDestroyed ? null : service;
+}
