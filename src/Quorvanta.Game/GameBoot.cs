@@ -9,6 +9,7 @@ public static class GameBoot
     public static void Install(Runtime run)
     {
         run.Scenes.Register("Splash", SplashScene.Build);
+        run.Scenes.Register("SignInPage", SignInPageScene.Build);
 
         foreach (var clip in new[] { Sfx.Click, Sfx.Beap, Sfx.Star, Sfx.Coin, Sfx.ButtonIn, Sfx.ButtonOut })
         {

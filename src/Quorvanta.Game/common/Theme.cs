@@ -25,17 +25,17 @@ public sealed class Theme
     public float ButtonRadius { get; init; } = 26;
     public float PanelRadius { get; init; } = 36;
 
-    public Color Background => Color.FromHex(BackgroundHex);
-    public Color Panel => Color.FromHex(PanelHex);
-    public Color PanelLight => Color.FromHex(PanelLightHex);
-    public Color Primary => Color.FromHex(PrimaryHex);
-    public Color PrimaryText => Color.FromHex(PrimaryTextHex);
-    public Color Accent => Color.FromHex(AccentHex);
-    public Color Good => Color.FromHex(GoodHex);
-    public Color Bad => Color.FromHex(BadHex);
-    public Color TextColor => Color.FromHex(TextHex);
-    public Color MutedText => Color.FromHex(MutedTextHex);
-    public Color Coin => Color.FromHex(CoinHex);
-    public Color Locked => Color.FromHex(LockedHex);
-    public Color Overlay => Color.FromHex(OverlayHex);
+    [JsonIgnore] public Color Background => Color.FromHex(BackgroundHex);
+    [JsonIgnore] public Color Panel => Color.FromHex(PanelHex);
+    [JsonIgnore] public Color PanelLight => Color.FromHex(PanelLightHex);
+    [JsonIgnore] public Color Primary => Color.FromHex(PrimaryHex);
+    [JsonIgnore] public Color PrimaryText => Color.FromHex(PrimaryTextHex);
+    [JsonIgnore] public Color Accent => Color.FromHex(AccentHex);
+    [JsonIgnore] public Color Good => Color.FromHex(GoodHex);
+    [JsonIgnore] public Color Bad => Color.FromHex(BadHex);
+    [JsonIgnore] public Color TextColor => Color.FromHex(TextHex);
+    [JsonIgnore] public Color MutedText => Color.FromHex(MutedTextHex);
+    [JsonIgnore] public Color Coin => Color.FromHex(CoinHex);
+    [JsonIgnore] public Color Locked => Color.FromHex(LockedHex);
+    [JsonIgnore] public Color Overlay => Color.FromHex(OverlayHex);
 }

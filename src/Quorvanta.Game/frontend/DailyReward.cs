@@ -70,7 +70,7 @@ public sealed class DailyReward : Component
         if (isClaimed) return;
         ClaimedNow();
         GameData.SetCoins(GameData.GetCoins() + coins);
-        MenuCallbacks.OnClaimDailyReward();
+        MainMenu.instance?.OnClaimDailyReward();
     }
 
     public void AnimateToUP() => StartRoutine(ClaimLater());
@@ -88,7 +88,7 @@ public sealed class DailyReward : Component
         SetDay(GetDay() + 1);
         SceneObject.SendMessage("StartNextTime", requireReceiver: true);
         isGain = false;
-        MenuCallbacks.OnClaimDailyReward();
+        MainMenu.instance?.OnClaimDailyReward();
         UnLoadRewardPanel();
     }
 

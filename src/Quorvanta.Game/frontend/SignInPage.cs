@@ -30,9 +30,9 @@ public sealed class SignInPage : Component
 
     public void OnCallBackSignWithGoogle()
     {
-        if (!FreeCreditFlags.IsSignInGoogleCreditGet())
+        if (!CreditFlags.IsSignInGoogleCreditGet())
         {
-            FreeCreditFlags.SetIsSignInGoogleCreditGet("true");
+            CreditFlags.SetIsSignInGoogleCreditGet("true");
             ServiceLinks.Notification?.ToastMessage(SignInToast);
             GameData.SetCoins(GameData.GetCoins() + SignInCoins);
         }

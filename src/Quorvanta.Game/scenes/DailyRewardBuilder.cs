@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvanta.Engine;
+using Quorvanta.Engine.UI;
+using Quorvanta.Game.Frontend;
+
+namespace Quorvanta.Game.Scenes;
+
+/// <summary>The daily reward's settings, from content/daily_reward.json.</summary>
+public sealed class DailyRewardSettings
+{
+    public List<int> Days { get; init; } = [200, 400, 600, 1000];
+    public int PeriodHours { get; init; } = 24;
+    public int PeriodMinutes { get; init; }
+    public int PeriodSeconds { get; init; }
+
+    public static DailyRewardSettings Load() => Content.LoadOr("daily_reward.json", () => new DailyRewardSettings());
+}
+
+/// <summary>Builds the daily reward: its timer, and the panel of four day tiles that opens when the timer runs out.</summary>
+public static class DailyRewardBuilder
+{
+    public const string TimerKey = "DailyReward";
+
+    /// <param name="canvas">Where the panel goes; build it after the pages so it draws over them.</param>
+    /// <param name="countdown">An optional label elsewhere in the scene that shows the time to the next reward.</param>
+    public static DailyReward Build(Transform canvas, Text? countdown = null)
+    {
+        var t = Theme.Current;
+        var settings = DailyRewardSettings.Load();
+        var root = Ui.Group(canvas, "DailyReward");
+        var reward = root.AddComponent<DailyReward>();
+
+        var timer = root.AddComponent<SubTimer>();
+        timer.prefString = TimerKey;
+        timer.dicKeyType = TimerKey;
+        timer.keys = [TimerKey];
+        timer.text = "{0}";
+        timer.emptyText = "READY";
+        timer.useTextSystem = true;
+        timer.updateDelay = 1f;
+        timer.hoursToGo = settings.PeriodHours;
+        timer.minuteToGo = settings.PeriodMinutes;
+        timer.secondsToGo = settings.PeriodSeconds;
+        timer.timeTextUI = countdown;
+
+        var panel = Ui.Group(root.Transform, "DailyRewardPanel");
+        Ui.Cover(panel.Transform, "Dim", t.Overlay);
+        var card = Ui.Panel(panel.Transform, "DailyCard", t.Panel, Ui.Center, new Vector2(0, -10), new Vector2(1560, 800));
+        var band = Ui.Panel(card.Transform, "TitleBand", t.Primary, Ui.Top, new Vector2(0, -70), new Vector2(1560, 140));
+        Ui.Label(band.Transform, "Title", "DAILY REWARD", 76, Ui.Center, Vector2.Zero, new Vector2(1400, 120), color: t.PrimaryText, bold: true);
+        Ui.Label(card.Transform, "Hint", reward.messageToVisit.TrimEnd(), 40, Ui.Top, new Vector2(0, -185), new Vector2(1400, 60), color: t.MutedText);
+
+        var pictures = Enumerable.Range(0, DailyReward.Days).Select(FrontArt.Reward).ToArray();
+        reward.claimButton.Add(null);
+        reward.todaySymbol.Add(null);
+        const float tileW = 330, gap = 40;
+        for (int day = 1; day <= DailyReward.Days; day++)
+        {
+            var coins = day - 1 < settings.Days.Count ? settings.Days[day - 1] : 0;
+            var x = (day - 1 - (DailyReward.Days - 1) / 2f) * (tileW + gap);
+
+            // The "today" frame sits behind the tile and shows round its edge.
+            var today = Ui.Panel(card.Transform, "DailyToday" + day, t.Coin, Ui.Center, new Vector2(x, -50), new Vector2(tileW + 20, 500), t.PanelRadius + 8);
+            Ui.Label(today.Transform, "TodayTag", "TODAY", 34, Ui.Top, new Vector2(0, 26), new Vector2(200, 50), color: t.Coin, bold: true);
+            var tile = Ui.Panel(card.Transform, "DailyTile" + day, t.PanelLight, Ui.Center, new Vector2(x, -50), new Vector2(tileW, 480));
+            var sp = tile.SceneObject.AddComponent<DailyRewardSP>();
+            sp.dayTxt = Ui.Label(tile.Transform, "Day", "", 48, Ui.Top, new Vector2(0, -50), new Vector2(300, 70), bold: true);
+            sp.imageType = new SceneObject?[pictures.Length];
+            for (int k = 0; k < pictures.Length; k++)
+            {
+                var pic = Ui.Picture(tile.Transform, "Picture" + k, pictures[k], Ui.Center, new Vector2(0, 40), new Vector2(190, 190));
+                pic.SceneObject.SetActive(false);
+                sp.imageType[k] = pic.SceneObject;
+            }
+            sp.volumeTxt = Ui.Label(tile.Transform, "Coins", "", 52, Ui.Center, new Vector2(0, -95), new Vector2(300, 70), color: t.Coin, bold: true);
+            sp.SetReward(day, coins.ToString(CultureInfo.InvariantCulture), Math.Min(day - 1, pictures.Length - 1));
+
+            var claim = Ui.Button(tile.Transform, "DailyClaim" + day, "CLAIM", () => reward.OnClaimReward(coins), Ui.Bottom, new Vector2(0, 70), new Vector2(250, 96), fontSize: 42);
+            var pulse = claim.SceneObject.AddComponent<Animator>();
+            pulse.Controller = new Pulse();
+            pulse.Enabled = false;
+
+            reward.claimButton.Add(claim);
+            reward.todaySymbol.Add(today.SceneObject);
+            today.SceneObject.SetActive(false);
+            claim.Interactable = false;
+        }
+
+        reward.panel = panel;
+        panel.Transform.LocalScale = Vector3.Zero;
+        panel.SetActive(false);
+        return reward;
+    }
+
+    /// <summary>Today's claim button breathes so the eye finds it.</summary>
+    sealed class Pulse : IAnimatorController
+    {
+        float time;
+
+        public void Evaluate(Animator animator, float deltaTime)
+        {
+            time += deltaTime;
+            var s = 1f + 0.06f * MathF.Sin(time * MathF.PI * 2f * 1.2f);
+            animator.Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Quorvanta.Engine;
+using Quorvanta.Engine.UI;
+using Quorvanta.Game.Frontend;
+
+namespace Quorvanta.Game.Scenes;
+
+/// <summary>
+/// The sign-in scene: a parking lot at dusk with a flashing parking sign and blinking lamps behind a
+/// welcome card offering sign-in (250 coins the first time) or play as a guest.
+/// </summary>
+public static class SignInPageScene
+{
+    public static void Build()
+    {
+        var t = Theme.Current;
+        BuildLot();
+
+        var canvas = Ui.Canvas("Canvas");
+        var title = Ui.Panel(canvas.Transform, "TitleBar", t.Panel, Ui.Top, new Vector2(0, -95), new Vector2(1180, 150));
+        Ui.Label(title.Transform, "Title", "QUORVANTA PARKING", 86, Ui.Center, Vector2.Zero, new Vector2(1120, 130), bold: true);
+
+        var page = Ui.Group(canvas.Transform, "SignInGroup");
+        var card = Ui.Panel(page.Transform, "SignInCard", t.Panel, Ui.Right, new Vector2(-420, -70), new Vector2(720, 640));
+        Ui.Label(card.Transform, "Welcome", "WELCOME, DRIVER!", 62, Ui.Top, new Vector2(0, -85), new Vector2(660, 90), color: t.Coin, bold: true);
+        Ui.Label(card.Transform, "Offer", "Sign in once and get 250 coins", 40, Ui.Top, new Vector2(0, -170), new Vector2(660, 60), color: t.MutedText);
+        var coin = Ui.Picture(card.Transform, "Coin", FrontArt.Coin(), Ui.Top, new Vector2(0, -270), new Vector2(110, 110));
+        coin.RaycastTarget = false;
+
+        var loading = Ui.Group(canvas.Transform, "Loading");
+        Ui.Cover(loading.Transform, "Dim", t.Overlay);
+        Ui.Label(loading.Transform, "LoadingText", "Loading…", 64, Ui.Center, Vector2.Zero, new Vector2(800, 100), bold: true);
+        loading.SetActive(false);
+
+        var controller = canvas.SceneObject.AddComponent<SignInPage>();
+        controller.loadingObj = loading;
+        controller.signInPage = page;
+        Ui.Button(card.Transform, "SignInBtn", "SIGN IN", controller.onSigIn, Ui.Bottom, new Vector2(0, 210), new Vector2(520, 120), t.Good, t.TextColor, 52);
+        Ui.Button(card.Transform, "GuestBtn", "PLAY AS GUEST", controller.OnGuest, Ui.Bottom, new Vector2(0, 75), new Vector2(520, 100), t.PanelLight, t.TextColor, 42);
+    }
+
+    static void BuildLot()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camera.AddComponent<Camera>();
+        cam.Clear = CameraClear.Sky;
+        cam.SkyTop = Color.FromHex("#0d1b33");
+        cam.SkyHorizon = Color.FromHex("#f08a4b");
+        cam.FieldOfView = 55f;
+        camera.Transform.Position = new Vector3(0f, 2.6f, -9f);
+        camera.Transform.LookAt(new Vector3(0f, 1.2f, 4f));
+
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>().Color = Color.FromHex("#ffd6a8");
+        sun.Transform.Rotation = MathUtil.FromEuler(35f, -30f, 0f);
+        RenderSettings.Current.Ambient = Color.FromHex("#5a5f78");
+
+        var ground = new SceneObject("Ground");
+        MeshRenderer.Add(ground, Primitives.Plane, Color.FromHex("#2b3038"));
+        ground.Transform.LocalScale = new Vector3(80f, 1f, 80f);
+
+        // A row of bays with cars in some of them.
+        var line = Color.FromHex("#e8e8e8");
+        for (int i = -4; i <= 4; i++)
+        {
+            var bar = new SceneObject("BayLine" + (i + 4));
+            MeshRenderer.Add(bar, Primitives.Box, line).CastShadows = false;
+            bar.Transform.Position = new Vector3(i * 3f, 0.01f, 6f);
+            bar.Transform.LocalScale = new Vector3(0.15f, 0.02f, 5f);
+        }
+        var cars = new[] { "#d8342c", "#2f8fdc", "#f2c14e", "#3ccf6e" };
+        var bays = new[] { -3, -1, 2, 3 };
+        for (int k = 0; k < bays.Length; k++) Car(new Vector3(bays[k] * 3f - 1.5f, 0f, 6.5f), Color.FromHex(cars[k]));
+
+        // The parking sign: its board is a flip-book whose arrow lights up chevron by chevron.
+        var post = new SceneObject("SignPost");
+        MeshRenderer.Add(post, Primitives.Cylinder, Color.FromHex("#9aa3ad"));
+        post.Transform.Position = new Vector3(-4.2f, 1.3f, 1.5f);
+        post.Transform.LocalScale = new Vector3(0.14f, 2.6f, 0.14f);
+        var board = new SceneObject("ParkingSign");
+        var sign = MeshRenderer.Add(board, Primitives.Box, Color.White);
+        sign.Material!.Texture = FrontArt.ParkingSignSheet();
+        sign.Material.Unlit = true;
+        board.Transform.Position = new Vector3(-4.2f, 3f, 1.4f);
+        board.Transform.LocalScale = new Vector3(1.3f, 1.3f, 0.08f);
+        var sheet = board.AddComponent<SpriteSheetNG>();
+        sheet._uvTieX = 4;
+        sheet._uvTieY = 1;
+        sheet._fps = 3;
+
+        // Lamp posts along the back; about half of them blink.
+        for (int i = 0; i < 6; i++)
+        {
+            var x = -10f + i * 4f;
+            var lampPost = new SceneObject("LampPost" + i);
+            MeshRenderer.Add(lampPost, Primitives.Cylinder, Color.FromHex("#4a5260"));
+            lampPost.Transform.Position = new Vector3(x, 2f, 12f);
+            lampPost.Transform.LocalScale = new Vector3(0.16f, 4f, 0.16f);
+            var bulb = new SceneObject("Lamp" + i);
+            var glow = MeshRenderer.Add(bulb, Primitives.Sphere, Color.FromHex("#ffe9a8"));
+            glow.Material!.Emission = Color.FromHex("#ffd27a");
+            glow.CastShadows = false;
+            bulb.Transform.Position = new Vector3(x, 4.1f, 12f);
+            bulb.Transform.LocalScale = new Vector3(0.55f, 0.55f, 0.55f);
+            var animator = bulb.AddComponent<Animator>();
+            animator.Controller = new Blink(0.9f + 0.25f * i);
+            animator.Enabled = false;
+            bulb.AddComponent<JRandomAnimator>();
+        }
+    }
+
+    static void Car(Vector3 at, Color paint)
+    {
+        var body = new SceneObject("ParkedCar");
+        MeshRenderer.Add(body, Primitives.Box, paint);
+        body.Transform.Position = at + new Vector3(0, 0.55f, 0);
+        body.Transform.LocalScale = new Vector3(1.8f, 0.7f, 3.8f);
+        var cabin = new SceneObject("Cabin", body.Transform);
+        MeshRenderer.Add(cabin, Primitives.Box, Color.FromHex("#8fc3e6"));
+        cabin.Transform.LocalPosition = new Vector3(0, 0.85f, -0.05f);
+        cabin.Transform.LocalScale = new Vector3(0.85f, 0.8f, 0.5f);
+    }
+
+    /// <summary>A lamp that dims and brightens; the lamps that stay still keep their full glow.</summary>
+    sealed class Blink(float hz) : IAnimatorController
+    {
+        float time;
+
+        public void Evaluate(Animator animator, float deltaTime)
+        {
+            time += deltaTime;
+            var renderer = animator.GetComponent<MeshRenderer>();
+            if (renderer?.Material is null) return;
+            var k = 0.35f + 0.65f * (0.5f + 0.5f * MathF.Cos(time * MathF.PI * 2f * hz));
+            renderer.Material.Emission = Color.FromHex("#ffd27a") * k;
+        }
+    }
+}
