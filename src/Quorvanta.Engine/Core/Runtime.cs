@@ -40,6 +40,8 @@ public sealed class Runtime : IDisposable
     readonly List<Component> pendingStart = [];
     readonly List<Component> focusListeners = [];
     readonly List<EngineSystem> systems = [];
+    // What the phases walk: a system added during a phase (the first sound of a click) joins from the next phase on.
+    EngineSystem[] systemOrder = [];
     readonly List<(SceneObject? Obj, Component? Comp, double Due)> destroyQueue = [];
     readonly ConcurrentQueue<Action> mainThread = new();
     readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
@@ -87,6 +89,7 @@ public sealed class Runtime : IDisposable
     {
         systems.Add(system);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        systemOrder = [.. systems];
         return system;
     }
 
@@ -134,25 +137,25 @@ public sealed class Runtime : IDisposable
             Clock.InFixedStep = true;
             Clock.AdvanceFixed();
             fixedUpdates.Call(this, static c => c.FixedUpdate(), "FixedUpdate");
-            foreach (var sys in systems) sys.FixedStep(Clock.FixedDeltaTime);
+            foreach (var sys in systemOrder) sys.FixedStep(Clock.FixedDeltaTime);
             Clock.InFixedStep = false;
         }
 
-        foreach (var sys in systems) sys.BeforeUpdate();
+        foreach (var sys in systemOrder) sys.BeforeUpdate();
         RunStarts();
         updates.Call(this, static c => c.Update(), "Update");
         Routines.Tick();
         Invokes.Tick();
-        foreach (var sys in systems) sys.AfterRoutines();
+        foreach (var sys in systemOrder) sys.AfterRoutines();
         lateUpdates.Call(this, static c => c.LateUpdate(), "LateUpdate");
-        foreach (var sys in systems) sys.AfterLateUpdate();
+        foreach (var sys in systemOrder) sys.AfterLateUpdate();
     }
 
     public void EndFrame()
     {
         CheckThread();
         if (destroyQueue.Count > 0) RunDestroys();
-        foreach (var sys in systems) sys.EndOfFrame();
+        foreach (var sys in systemOrder) sys.EndOfFrame();
         Scenes.PerformPendingLoad();
         if (Prefs.IsDirty) FlushPrefs();
     }
@@ -286,12 +289,12 @@ public sealed class Runtime : IDisposable
 
     internal void OnSceneUnloaded(Scene scene)
     {
-        foreach (var s in systems) s.SceneUnloaded(scene);
+        foreach (var s in systemOrder) s.SceneUnloaded(scene);
     }
 
     internal void OnSceneLoaded(Scene scene)
     {
-        foreach (var s in systems) s.SceneLoaded(scene);
+        foreach (var s in systemOrder) s.SceneLoaded(scene);
     }
 
     void CheckThread()
