@@ -26,6 +26,8 @@ public abstract class EngineSystem
     protected internal virtual void EndOfFrame() { }
     protected internal virtual void SceneUnloaded(Scene scene) { }
     protected internal virtual void SceneLoaded(Scene scene) { }
+    /// <summary>The run is being disposed: free native resources.</summary>
+    protected internal virtual void RunDisposed() { }
 }
 
 /// <summary>
@@ -198,6 +200,7 @@ public sealed class Runtime : IDisposable
         if (disposed) return;
         FlushPrefs();
         Prefs.Dispose();
+        foreach (var s in systems) s.RunDisposed();
         disposed = true;
         if (current == this) current = null;
     }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Quorvanta.Engine;
+
+/// <summary>
+/// One simulated body: a Rigidbody's object with the colliders under it, or a static collider object.
+/// The Jitter body sits at the centre of mass; the object's origin is <see cref="Com"/> away from it.
+/// </summary>
+internal sealed class BodyEntry
+{
+    public BodyEntry(PhysicsSystem system, RigidBody j, Rigidbody? rb, SceneObject owner, long seq)
+    {
+        System = system;
+        J = j;
+        Rb = rb;
+        Owner = owner;
+        Seq = seq;
+        j.Tag = this;
+    }
+
+    public readonly PhysicsSystem System;
+    public readonly RigidBody J;
+    public readonly Rigidbody? Rb;
+    public readonly SceneObject Owner;
+    public readonly long Seq;
+    public readonly List<ColliderShape> Shapes = [];
+    public Vector3 Com;
+    /// <summary>Inverse inertia about the centre of mass, body frame.</summary>
+    public Matrix4x4 InverseInertia = Matrix4x4.Identity;
+    public bool MassDirty = true;
+    public bool HasCompoundChildren;
+    public Vector3 LastPos;
+    public Quaternion LastRot = Quaternion.Identity;
+    public Vector3 PreStepVelocity;
+    public int Depth;
+    public int Joints;
+
+    public bool IsStatic => Rb is null;
+    public bool IsDynamic => Rb is { IsKinematic: false };
+    /// <summary>Neither moving nor able to: static, or asleep.</summary>
+    public bool IsResting => Rb is null || !J.IsActive;
+    public Quaternion Rotation => J.Orientation.Q();
+    public Vector3 ObjectPosition => J.Position.V() - Rotation.Rotate(Com);
+
+    public void ApplyMotionType()
+    {
+        if (Rb is null) return;
+        var v = J.Velocity;
+        var w = J.AngularVelocity;
+        J.MotionType = Rb.MotionType;
+        if (Rb.MotionType == MotionType.Dynamic)
+        {
+            J.Velocity = v;
+            J.AngularVelocity = w;
+            MassDirty = true;
+            System.MarkDirty();
+        }
+        else
+        {
+            J.Velocity = default;
+            J.AngularVelocity = default;
+        }
+        J.AffectedByGravity = Rb.UseGravity;
+        J.SetActivationState(true);
+    }
+
+    public void ApplyAllowedMotion()
+    {
+        if (Rb is null) return;
+        var locked = ((int)Rb.Constraints >> 1) & (int)MotionAxes.All;
+        J.AllowedMotion = (MotionAxes)((int)MotionAxes.All & ~locked);
+    }
+
+    /// <summary>Places the body where its object's transform is now.</summary>
+    public void TeleportToTransform()
+    {
+        var t = Owner.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        J.Orientation = rot.J();
+        J.Position = (pos + rot.Rotate(Com)).J();
+        LastPos = pos;
+        LastRot = rot;
+    }
+
+    /// <summary>The point of the body's collider bounds nearest to <paramref name="p"/>.</summary>
+    public Vector3 ClosestBoundsPoint(Vector3 p)
+    {
+        var best = J.Position.V();
+        var bestD = float.PositiveInfinity;
+        foreach (var s in Shapes)
+        {
+            if (s.Collider.IsTrigger) continue;
+            var box = s.WorldBoundingBox;
+            var q = Vector3.Clamp(p, box.Min.V(), box.Max.V());
+            var d = Vector3.DistanceSquared(q, p);
+            if (d < bestD) { bestD = d; best = q; }
+        }
+        return best;
+    }
+
+    public override string ToString() => $"body of '{Owner.Name}'";
+}

@@ -1,0 +1,658 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quorvanta.Engine;
+
+/// <summary>
+/// The physics of one run: one Jitter2 world, made when the first physics component wakes. Each fixed
+/// step it takes in moved transforms and pending forces, steps the world single-threaded, writes the
+/// bodies' poses back to their transforms and then calls the trigger and collision hooks.
+/// </summary>
+public sealed class PhysicsSystem : EngineSystem
+{
+    World? world;
+    readonly List<Collider> colliders = [];
+    readonly List<Rigidbody> rigidbodies = [];
+    readonly List<CharacterJoint> joints = [];
+    readonly List<BodyEntry> bodies = [];
+    readonly Dictionary<SceneObject, BodyEntry> statics = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ulong, ColliderShape> shapesById = [];
+    readonly HashSet<(ulong, ulong)> jointPairs = [];
+    readonly Contacts contacts;
+    readonly ContactFilter filter;
+    bool dirty, bodiesUnsorted;
+    long nextSeq;
+    Vector3 gravity = new(0, -9.81f, 0);
+    int substeps = 4;
+    bool deterministic = true;
+    (int Solver, int Relaxation) iterations = (6, 4);
+
+    public PhysicsSystem()
+    {
+        contacts = new Contacts(this);
+        filter = new ContactFilter(this);
+    }
+
+    /// <summary>Physics runs before the other systems' fixed-step work.</summary>
+    public override int Order => -100;
+
+    internal static PhysicsSystem ForRun() => Runtime.Current.GetOrAddSystem<PhysicsSystem>();
+    internal static PhysicsSystem? Existing => Runtime.CurrentOrNull?.GetSystem<PhysicsSystem>();
+
+    /// <summary>The Jitter2 world (made on first use).</summary>
+    public World World => world ??= CreateWorld();
+    public bool HasWorld => world is not null;
+    public int BodyCount => bodies.Count;
+    /// <summary>Physics steps taken so far.</summary>
+    public long Steps { get; private set; }
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set { gravity = value; if (world is not null) world.Gravity = value.J(); }
+    }
+
+    /// <summary>Jitter2 sub-steps per fixed step (1 … 8).</summary>
+    public int SubstepCount
+    {
+        get => substeps;
+        set { substeps = Math.Clamp(value, 1, 8); if (world is not null) world.SubstepCount = substeps; }
+    }
+
+    /// <summary>Jitter2's deterministic solve: the same scripted run gives the same result every time.</summary>
+    public bool Deterministic
+    {
+        get => deterministic;
+        set { deterministic = value; if (world is not null) world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular; }
+    }
+
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => iterations;
+        set { iterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation)); if (world is not null) world.SolverIterations = iterations; }
+    }
+
+    /// <summary>Shapes closer than this (or overlapping) count as touching for the contact hooks.</summary>
+    public float DefaultContactOffset { get; set; } = 0.01f;
+
+    World CreateWorld()
+    {
+        var w = new World
+        {
+            Gravity = gravity.J(),
+            SubstepCount = substeps,
+            SolverIterations = iterations,
+            SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+            NarrowPhaseFilter = filter,
+            BroadPhaseFilter = filter,
+        };
+        w.PreSubStep += OnPreSubStep;
+        return w;
+    }
+
+    internal long NextSeq() => ++nextSeq;
+
+    internal void MarkDirty() => dirty = true;
+
+    // ---- registration (components call these from OnEnable / OnDisable) ----
+
+    internal void Register(Collider c)
+    {
+        if (c.registered) return;
+        _ = World;
+        c.registered = true;
+        if (c.seq == 0) c.seq = NextSeq();
+        colliders.Add(c);
+        dirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        colliders.Remove(c);
+        Detach(c);
+        contacts.Forget(c);
+        dirty = true;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.registered) return;
+        _ = World;
+        rb.registered = true;
+        rigidbodies.Add(rb);
+        dirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.registered) return;
+        rb.registered = false;
+        rigidbodies.Remove(rb);
+        if (rb.entry is { } e)
+        {
+            rb.StoreVelocities(e.J.Velocity.V(), e.J.AngularVelocity.V());
+            RemoveEntry(e);
+        }
+        dirty = true;
+    }
+
+    internal void Register(CharacterJoint j)
+    {
+        if (joints.Contains(j)) return;
+        _ = World;
+        joints.Add(j);
+        dirty = true;
+    }
+
+    internal void Unregister(CharacterJoint j)
+    {
+        joints.Remove(j);
+        j.Release(this);
+    }
+
+    internal void MaterialChanged(Collider c)
+    {
+        if (c.shape is not { } s || c.body is null) return;
+        foreach (var a in c.body.J.Contacts)
+        {
+            ref var cd = ref a.Handle.Data;
+            if (cd.Key.Key1 == s.ShapeId || cd.Key.Key2 == s.ShapeId) SetMaterial(a);
+        }
+    }
+
+    // ---- structure ----
+
+    /// <summary>Brings bodies and shapes in line with the components (new colliders, bodies, joints, changed sizes).</summary>
+    internal void Sync()
+    {
+        if (!dirty || world is null) return;
+        dirty = false;
+        foreach (var rb in rigidbodies)
+            if (rb.entry is null) CreateDynamic(rb);
+        foreach (var c in colliders)
+        {
+            var target = Resolve(c);
+            if (target != c.body || c.shapeDirty)
+            {
+                Detach(c);
+                if (target is not null) Attach(c, target);
+            }
+        }
+        foreach (var e in bodies.ToArray())
+            if (e.IsStatic && e.Shapes.Count == 0) RemoveEntry(e);
+        foreach (var e in bodies)
+        {
+            e.Depth = Depth(e.Owner.Transform);
+            if (e.MassDirty) UpdateMass(e);
+            e.HasCompoundChildren = e.Shapes.Exists(s => s.Collider.SceneObject != e.Owner);
+        }
+        foreach (var j in joints) j.Build(this);
+        if (bodiesUnsorted)
+        {
+            // Parents before children, so writing a parent's pose never undoes a child's.
+            bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Seq.CompareTo(b.Seq));
+            bodiesUnsorted = false;
+        }
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    BodyEntry? Resolve(Collider c)
+    {
+        Rigidbody? rb = null;
+        var chain = new List<Transform>();
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            if (t != c.Transform) chain.Add(t);
+            rb ??= t.SceneObject.GetComponent<Rigidbody>();
+        }
+        c.parentChain = [.. chain];
+        if (rb is not null) return rb.registered ? rb.entry : null;
+        if (!statics.TryGetValue(c.SceneObject, out var e))
+        {
+            var j = World.CreateRigidBody();
+            j.MotionType = MotionType.Static;
+            e = new BodyEntry(this, j, null, c.SceneObject, NextSeq()) { MassDirty = false };
+            e.TeleportToTransform();
+            statics[c.SceneObject] = e;
+            AddEntry(e);
+        }
+        return e;
+    }
+
+    void CreateDynamic(Rigidbody rb)
+    {
+        var j = World.CreateRigidBody();
+        var e = new BodyEntry(this, j, rb, rb.SceneObject, NextSeq());
+        rb.entry = e;
+        j.Damping = (0f, 0f);
+        j.MotionType = rb.MotionType;
+        j.AffectedByGravity = rb.UseGravity;
+        j.EnableCcd = rb.CollisionDetection != CollisionDetectionMode.Discrete;
+        e.ApplyAllowedMotion();
+        e.TeleportToTransform();
+        var (v, w) = rb.StoredVelocities;
+        if (!rb.IsKinematic)
+        {
+            j.Velocity = v.J();
+            j.AngularVelocity = w.J();
+        }
+        j.BeginCollide += OnBeginCollide;
+        AddEntry(e);
+    }
+
+    void AddEntry(BodyEntry e)
+    {
+        bodies.Add(e);
+        bodiesUnsorted = true;
+    }
+
+    void RemoveEntry(BodyEntry e)
+    {
+        foreach (var s in e.Shapes.ToArray()) Detach(s.Collider);
+        foreach (var j in joints) j.BodyRemoved(this, e);
+        bodies.Remove(e);
+        if (e.Rb is { } rb) rb.entry = null;
+        else statics.Remove(e.Owner);
+        world?.Remove(e.J);
+    }
+
+    void Attach(Collider c, BodyEntry e)
+    {
+        var inner = c.CreateShape(c.Transform.LossyScale, out var center);
+        var (pos, rot) = RelativePose(c.Transform, e.Owner.Transform, center);
+        var s = new ColliderShape(c, inner, pos, rot, e.Com);
+        e.J.AddShape(s, MassInertiaUpdateMode.Preserve);
+        e.Shapes.Add(s);
+        shapesById[s.ShapeId] = s;
+        c.body = e;
+        c.shape = s;
+        c.shapeDirty = false;
+        e.MassDirty = true;
+    }
+
+    void Detach(Collider c)
+    {
+        if (c.body is not { } e || c.shape is not { } s) { c.body = null; c.shape = null; return; }
+        if (e.J.IsValid) e.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        e.Shapes.Remove(s);
+        shapesById.Remove(s.ShapeId);
+        c.body = null;
+        c.shape = null;
+        e.MassDirty = !e.IsStatic;
+        dirty = true;
+    }
+
+    /// <summary>Centre and rotation of a collider in its body's frame.</summary>
+    static (Vector3, Quaternion) RelativePose(Transform collider, Transform owner, Vector3 center)
+    {
+        if (collider == owner) return (center, Quaternion.Identity);
+        var ownerRot = owner.Rotation;
+        var world = collider.Position + collider.Rotation.Rotate(center);
+        return (ownerRot.Unrotate(world - owner.Position), Quaternion.Normalize(Quaternion.Conjugate(ownerRot) * collider.Rotation));
+    }
+
+    /// <summary>Mass, centre of mass and inertia from the colliders (unit density, scaled to the body's mass).</summary>
+    void UpdateMass(BodyEntry e)
+    {
+        e.MassDirty = false;
+        if (e.Rb is not { } rb) return;
+        var objectPos = e.ObjectPosition;
+        float total = 0;
+        var weighted = Vector3.Zero;
+        var parts = new List<(float M, Vector3 C, Matrix4x4 I)>();
+        foreach (var s in e.Shapes)
+        {
+            if (s.Collider.IsTrigger) continue;
+            s.Inner.CalculateMassInertia(out var inertia, out var com, out var m);
+            if (!(m > 0)) continue;
+            // About the part's own centre, then turned into the body frame.
+            var c = com.V();
+            var ic = JMath.Shift(JMath.Inertia(inertia), -m, c);
+            var iBody = JMath.RotateTensor(ic, s.LocalRot);
+            var cBody = s.LocalPos + s.LocalRot.Rotate(c);
+            parts.Add((m, cBody, iBody));
+            total += m;
+            weighted += cBody * m;
+        }
+        var natural = total > 0 ? weighted / total : Vector3.Zero;
+        var tensor = new Matrix4x4();
+        if (total > 0)
+        {
+            foreach (var (m, c, i) in parts)
+            {
+                var shifted = JMath.Shift(i, m, c - natural);
+                tensor += shifted;
+            }
+            tensor = JMath.Scale3(tensor, rb.Mass / total);
+        }
+        else
+        {
+            tensor = JMath.Scale3(Matrix4x4.Identity, rb.Mass);
+        }
+        tensor.M44 = 1;
+        e.Com = rb.CenterOfMassOverride ?? natural;
+        foreach (var s in e.Shapes) s.Place(e.Com);
+        var sym = JMath.Symmetric(tensor);
+        if (!(sym.Determinant() > 0))
+        {
+            var d = MathF.Max(1e-6f, rb.Mass * 1e-3f);
+            sym = new JSymmetricMatrix(d, 0, 0, d, 0, d);
+            tensor = JMath.Inertia(sym);
+        }
+        e.J.SetMassInertia(in sym, rb.Mass);
+        e.InverseInertia = JMath.Invert3(tensor);
+        var rot = e.Rotation;
+        var target = (objectPos + rot.Rotate(e.Com)).J();
+        if (!target.Equals(e.J.Position)) e.J.Position = target;
+        if (!rb.IsKinematic && e.J.MotionType != MotionType.Dynamic) e.ApplyMotionType();
+    }
+
+    /// <summary>A collider moved to another parent: its body may have changed.</summary>
+    void CheckHierarchy()
+    {
+        foreach (var c in colliders)
+        {
+            var t = c.Transform.Parent;
+            var chain = c.parentChain;
+            int i = 0;
+            for (; t is not null && i < chain.Length; i++, t = t.Parent)
+                if (chain[i] != t) break;
+            if (t is not null || i != chain.Length) { dirty = true; return; }
+        }
+    }
+
+    // ---- the step ----
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (world is null) return;
+        CheckHierarchy();
+        Sync();
+        PushTransforms(dt);
+        ApplyForces(dt);
+        contacts.BeginStep();
+        world.Step(dt, false);
+        Steps++;
+        WriteBack();
+        contacts.Dispatch();
+    }
+
+    void PushTransforms(float dt)
+    {
+        foreach (var e in bodies)
+        {
+            var t = e.Owner.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (e.Rb is not { } rb)
+            {
+                if (pos != e.LastPos || rot != e.LastRot) e.TeleportToTransform();
+                continue;
+            }
+            if (e.HasCompoundChildren) UpdateCompoundPlacement(e);
+            if (rb.IsKinematic)
+            {
+                var targetPos = rb.moveTarget ?? pos;
+                var targetRot = rb.rotationTarget ?? rot;
+                rb.moveTarget = null;
+                rb.rotationTarget = null;
+                var curRot = e.Rotation;
+                var delta = Quaternion.Normalize(targetRot * Quaternion.Conjugate(curRot));
+                var w = JMath.ToRotationVector(delta) / dt;
+                var comNow = e.J.Position.V();
+                var comTarget = targetPos + targetRot.Rotate(e.Com);
+                var v = (comTarget - comNow) / dt;
+                if (v.LengthSquared() > 0 || w.LengthSquared() > 0 || e.J.Velocity.LengthSquared() > 0 || e.J.AngularVelocity.LengthSquared() > 0)
+                {
+                    e.J.Velocity = v.J();
+                    e.J.AngularVelocity = w.J();
+                }
+                e.LastPos = targetPos;
+                e.LastRot = targetRot;
+                continue;
+            }
+            if (rb.moveTarget is { } mp) { pos = mp; rb.moveTarget = null; }
+            if (rb.rotationTarget is { } mr) { rot = mr; rb.rotationTarget = null; }
+            if (pos != e.LastPos || rot != e.LastRot) Teleport(e, pos, rot);
+        }
+    }
+
+    /// <summary>
+    /// Moves a dynamic body to a pose set from outside. A small nudge of an awake body (a script turning it a
+    /// little each step) keeps its contacts; a jump wakes the body and starts its contacts afresh.
+    /// </summary>
+    static void Teleport(BodyEntry e, Vector3 pos, Quaternion rot)
+    {
+        var com = pos + rot.Rotate(e.Com);
+        var moved = Vector3.Distance(com, e.J.Position.V());
+        var turned = Quaternion.Dot(rot, e.Rotation);
+        if (e.J.IsActive && moved < 0.25f && MathF.Abs(turned) > 0.995f)
+        {
+            ref var d = ref e.J.Data;
+            d.Position = com.J();
+            d.Orientation = rot.J();
+        }
+        else
+        {
+            e.J.Orientation = rot.J();
+            e.J.Position = com.J();
+        }
+        e.LastPos = pos;
+        e.LastRot = rot;
+    }
+
+    void UpdateCompoundPlacement(BodyEntry e)
+    {
+        var owner = e.Owner.Transform;
+        foreach (var s in e.Shapes)
+        {
+            var ct = s.Collider.Transform;
+            if (ct == owner) continue;
+            var center = s.Collider switch
+            {
+                BoxCollider b => b.Center * ct.LossyScale,
+                SphereCollider sp => sp.Center * ct.LossyScale,
+                _ => Vector3.Zero,
+            };
+            var (p, r) = RelativePose(ct, owner, center);
+            if (Vector3.DistanceSquared(p, s.LocalPos) > 1e-10f || MathF.Abs(Quaternion.Dot(r, s.LocalRot)) < 0.999999f)
+            {
+                s.LocalPos = p;
+                s.LocalRot = r;
+                s.Transformation = r.M();
+                s.Place(e.Com);
+                e.J.SetActivationState(true);
+            }
+        }
+    }
+
+    void ApplyForces(float dt)
+    {
+        foreach (var e in bodies)
+        {
+            if (e.Rb is not { } rb) continue;
+            if (rb.IsKinematic)
+            {
+                if (rb.hasPending) rb.TakePending(out _, out _, out _, out _);
+                e.PreStepVelocity = e.J.Velocity.V();
+                continue;
+            }
+            if (rb.hasPending)
+            {
+                rb.TakePending(out var impulse, out var dv, out var angularImpulse, out var dw);
+                var rot = e.Rotation;
+                var v = e.J.Velocity.V() + impulse / rb.Mass + dv;
+                var w = e.J.AngularVelocity.V() + rot.Rotate(JMath.Mul(e.InverseInertia, rot.Unrotate(angularImpulse))) + dw;
+                if (!e.J.IsActive) e.J.SetActivationState(true);
+                e.J.Velocity = v.J();
+                e.J.AngularVelocity = w.J();
+            }
+            if (e.J.IsActive)
+            {
+                ref var d = ref e.J.Data;
+                if (rb.Drag > 0) d.Velocity *= Math.Clamp(1f - rb.Drag * dt, 0f, 1f);
+                if (rb.AngularDrag > 0) d.AngularVelocity *= Math.Clamp(1f - rb.AngularDrag * dt, 0f, 1f);
+                ClampSpin(ref d, rb.MaxAngularVelocity);
+            }
+            e.PreStepVelocity = e.J.Velocity.V();
+        }
+    }
+
+    static void ClampSpin(ref RigidBodyData d, float max)
+    {
+        var w2 = d.AngularVelocity.LengthSquared();
+        if (max >= 0 && w2 > max * max) d.AngularVelocity *= max / MathF.Sqrt(w2);
+    }
+
+    void WriteBack()
+    {
+        foreach (var e in bodies)
+        {
+            if (e.Rb is not { } rb || !e.J.IsActive) continue;
+            if (!rb.IsKinematic) ClampSpin(ref e.J.Data, rb.MaxAngularVelocity);
+            var rot = e.Rotation;
+            var pos = e.J.Position.V() - rot.Rotate(e.Com);
+            var t = e.Owner.Transform;
+            t.SetPositionAndRotation(pos, rot);
+            e.LastPos = t.Position;
+            e.LastRot = t.Rotation;
+        }
+    }
+
+    void OnPreSubStep(TimeStep step)
+    {
+        foreach (var j in joints) j.SubStep(step.SubstepDt);
+    }
+
+    // ---- materials ----
+
+    void OnBeginCollide(Arbiter a) => SetMaterial(a);
+
+    void SetMaterial(Arbiter a)
+    {
+        ref var cd = ref a.Handle.Data;
+        if (!shapesById.TryGetValue(cd.Key.Key1, out var s1) || !shapesById.TryGetValue(cd.Key.Key2, out var s2)) return;
+        var m1 = s1.Collider.Material;
+        var m2 = s2.Collider.Material;
+        cd.Friction = 0.5f * ((m1?.DynamicFriction ?? 0.6f) + (m2?.DynamicFriction ?? 0.6f));
+        cd.Restitution = Math.Clamp(0.5f * ((m1?.Bounciness ?? 0f) + (m2?.Bounciness ?? 0f)), 0f, 1f);
+    }
+
+    // ---- joints ----
+
+    internal void AddJointPair(RigidBody a, RigidBody b)
+    {
+        jointPairs.Add(Key(a, b));
+        if (a.Tag is BodyEntry ea) ea.Joints++;
+        if (b.Tag is BodyEntry eb) eb.Joints++;
+    }
+
+    internal void RemoveJointPair(RigidBody a, RigidBody b)
+    {
+        jointPairs.Remove(Key(a, b));
+        if (a.Tag is BodyEntry ea) ea.Joints--;
+        if (b.Tag is BodyEntry eb) eb.Joints--;
+    }
+
+    static (ulong, ulong) Key(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    // ---- queries ----
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        if (world is null || !JMath.Finite(origin) || !JMath.Finite(direction) || direction.LengthSquared() < 1e-12f || !(maxDistance >= 0)) return false;
+        Sync();
+        var dir = Vector3.Normalize(direction);
+        queryMask = layerMask;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+            found = world.DynamicTree.RayCast(origin.J(), dir.J(), rayPre ??= RayPre, rayPost ??= RayPost, out proxy, out normal, out lambda);
+        else
+            found = world.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, rayPre ??= RayPre, rayPost ??= RayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape s) return false;
+        hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal.V(), Distance = lambda, Collider = s.Collider };
+        return true;
+    }
+
+    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    {
+        if (world is null || !JMath.Finite(origin) || !JMath.Finite(direction) || direction.LengthSquared() < 1e-12f || !(maxDistance >= 0)) return [];
+        Sync();
+        var dir = Vector3.Normalize(direction);
+        var o = origin.J();
+        var d = dir.J();
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in o, in d);
+        var hits = new List<RaycastHit>();
+        foreach (var p in candidates)
+        {
+            if (p is not ColliderShape s || !Accepts(s, layerMask)) continue;
+            if (!s.RayCast(in o, in d, out var n, out var lambda)) continue;
+            if (n.LengthSquared() == 0 || lambda > maxDistance) continue; // started inside
+            hits.Add(new RaycastHit { Point = origin + dir * lambda, Normal = n.V(), Distance = lambda, Collider = s.Collider });
+        }
+        hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.seq.CompareTo(b.Collider.seq));
+        return [.. hits];
+    }
+
+    readonly List<IDynamicTreeProxy> candidates = [];
+    int queryMask;
+    DynamicTree.RayCastFilterPre? rayPre;
+    DynamicTree.RayCastFilterPost? rayPost;
+
+    bool RayPre(IDynamicTreeProxy p) => p is ColliderShape s && Accepts(s, queryMask);
+
+    static bool RayPost(DynamicTree.RayCastResult r) => r.Normal.LengthSquared() > 0;
+
+    static bool Accepts(ColliderShape s, int mask) =>
+        !s.Collider.IsTrigger && (mask & (1 << (s.Collider.SceneObject.Layer & 31))) != 0;
+
+    // ---- lifetime ----
+
+    protected internal override void RunDisposed()
+    {
+        world?.Dispose();
+        world = null;
+    }
+
+    /// <summary>Colliders of the contact filter: triggers are noted and pushed apart from nothing.</summary>
+    sealed class ContactFilter(PhysicsSystem system) : INarrowPhaseFilter, IBroadPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+            var trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
+            if (penetration >= -system.DefaultContactOffset)
+                system.contacts.Record(a, b, trigger, pointA.V(), pointB.V(), normal.V(), penetration);
+            return !trigger;
+        }
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (system.jointPairs.Count == 0) return true;
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            var ba = a.RigidBody;
+            var bb = b.RigidBody;
+            if (ba is null || bb is null) return true;
+            if (ba.Tag is not BodyEntry { Joints: > 0 } || bb.Tag is not BodyEntry { Joints: > 0 }) return true;
+            return !system.jointPairs.Contains(Key(ba, bb));
+        }
+    }
+}

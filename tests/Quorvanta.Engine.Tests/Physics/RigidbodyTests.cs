@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Quorvanta.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Fact]
+    public void A_box_falls_and_comes_to_rest_on_the_floor()
+    {
+        using var t = new TestRun();
+        Make.Floor();
+        var box = Make.Box("Box", new Vector3(0, 3, 0), mass: 2);
+        t.Seconds(0.5);
+        Assert.True(box.Transform.Position.Y < 2.0f, $"still at {box.Transform.Position.Y}");
+        t.Seconds(3);
+        Assert.InRange(box.Transform.Position.Y, 0.47f, 0.52f);
+        Assert.True(box.Body().Velocity.Length() < 0.05f);
+        Assert.True(Quaternion.Dot(box.Transform.Rotation, Quaternion.Identity) > 0.9999f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)]          // 10 N on 2 kg for 0.02 s
+    [InlineData(ForceMode.Acceleration, 0.2f)]   // 10 m/s² for 0.02 s, mass ignored
+    [InlineData(ForceMode.Impulse, 5f)]          // 10 N·s on 2 kg
+    [InlineData(ForceMode.VelocityChange, 10f)]  // mass ignored
+    public void AddForce_changes_velocity_by_the_mode(ForceMode mode, float expected)
+    {
+        using var t = new TestRun();
+        var ball = Make.Ball("Ball", new Vector3(0, 10, 0), mass: 2);
+        var rb = ball.Body();
+        rb.UseGravity = false;
+        rb.AngularDrag = 0;
+        t.Frame();
+        rb.AddForce(new Vector3(10, 0, 0), mode);
+        Assert.Equal(0f, rb.Velocity.X); // forces act in the next step
+        t.Frame();
+        Assert.Equal(expected, rb.Velocity.X, 4);
+        t.Frame();
+        Assert.Equal(expected, rb.Velocity.X, 4); // once only
+    }
+
+    [Fact]
+    public void Torque_and_force_at_a_point_spin_the_body()
+    {
+        using var t = new TestRun();
+        var ball = Make.Ball("Ball", new Vector3(0, 10, 0), radius: 0.5f, mass: 2);
+        var rb = ball.Body();
+        rb.UseGravity = false;
+        rb.AngularDrag = 0;
+        t.Frame();
+        // Solid sphere: I = 2/5 m r² = 0.2 kg·m².
+        rb.AddTorque(new Vector3(0, 1, 0), ForceMode.Impulse);
+        t.Frame();
+        Assert.Equal(5f, rb.AngularVelocity.Y, 3);
+        rb.AngularVelocity = Vector3.Zero;
+        rb.AddForceAtPosition(new Vector3(0, 0, 1), new Vector3(0.5f, 10, 0), ForceMode.Impulse);
+        t.Frame();
+        Assert.Equal(0.5f, rb.Velocity.Z, 3);
+        Assert.Equal(-2.5f, rb.AngularVelocity.Y, 3); // r × F = (0.5,0,0) × (0,0,1) = (0,-0.5,0)
+    }
+
+    [Fact]
+    public void Drag_and_gravity_switches_act_as_set()
+    {
+        using var t = new TestRun();
+        var a = Make.Ball("A", new Vector3(0, 50, 0));
+        var b = Make.Ball("B", new Vector3(5, 50, 0));
+        b.Body().UseGravity = false;
+        var c = Make.Ball("C", new Vector3(10, 50, 0));
+        c.Body().UseGravity = false;
+        c.Body().Velocity = new Vector3(10, 0, 0);
+        c.Body().Drag = 1f;
+        t.Seconds(1);
+        Assert.Equal(-9.81f, a.Body().Velocity.Y, 1);
+        Assert.Equal(50f, b.Transform.Position.Y, 4);
+        Assert.Equal(10f * MathF.Pow(0.98f, 50), c.Body().Velocity.X, 2);
+    }
+
+    [Fact]
+    public void Explosion_pushes_away_and_fades_with_distance()
+    {
+        using var t = new TestRun();
+        var near = Make.Ball("Near", new Vector3(1, 10, 0));
+        var far = Make.Ball("Far", new Vector3(-3, 10, 0));
+        var outside = Make.Ball("Outside", new Vector3(0, 10, 8));
+        foreach (var o in new[] { near, far, outside }) o.Body().UseGravity = false;
+        t.Frame();
+        foreach (var o in new[] { near, far, outside }) o.Body().AddExplosionForce(10, new Vector3(0, 10, 0), 5, 0, ForceMode.Impulse);
+        t.Frame();
+        Assert.True(near.Body().Velocity.X > 0);
+        Assert.True(far.Body().Velocity.X < 0);
+        Assert.True(near.Body().Velocity.Length() > far.Body().Velocity.Length());
+        Assert.Equal(Vector3.Zero, outside.Body().Velocity);
+    }
+
+    [Fact]
+    public void Frozen_rotation_and_position_axes_stay_put()
+    {
+        using var t = new TestRun();
+        var ball = Make.Ball("Ball", new Vector3(0, 10, 0));
+        var rb = ball.Body();
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        t.Frame();
+        rb.AddTorque(new Vector3(3, 3, 3), ForceMode.VelocityChange);
+        rb.AddForce(new Vector3(1, 1, 0), ForceMode.VelocityChange);
+        t.Seconds(0.5);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        Assert.Equal(10f, ball.Transform.Position.Y, 4);
+        Assert.True(ball.Transform.Position.X > 0.4f);
+    }
+
+    [Fact]
+    public void Centre_of_mass_follows_the_colliders_and_can_be_set()
+    {
+        using var t = new TestRun();
+        var o = new SceneObject("Body");
+        o.Transform.Position = new Vector3(0, 10, 0);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var child = new SceneObject("Weight", o.Transform);
+        child.Transform.LocalPosition = new Vector3(2, 0, 0);
+        child.AddComponent<BoxCollider>();
+        t.Frame();
+        Assert.Equal(2f, rb.CenterOfMass.X, 4);
+        Assert.Equal(2f, rb.WorldCenterOfMass.X, 4);
+        Assert.Equal(Vector3.Zero, o.Transform.Position - new Vector3(0, 10, 0));
+        rb.CenterOfMass = new Vector3(0, -1, 0);
+        t.Frame();
+        Assert.Equal(new Vector3(0, 9, 0), rb.WorldCenterOfMass);
+        Assert.Equal(new Vector3(0, 10, 0), o.Transform.Position);
+    }
+}
