@@ -248,7 +248,6 @@ public sealed class PhysicsSystem : EngineSystem
             j.Velocity = v.J();
             j.AngularVelocity = w.J();
         }
-        j.BeginCollide += OnBeginCollide;
         AddEntry(e);
     }
 
@@ -538,16 +537,21 @@ public sealed class PhysicsSystem : EngineSystem
 
     // ---- materials ----
 
-    void OnBeginCollide(Arbiter a) => SetMaterial(a);
-
     void SetMaterial(Arbiter a)
     {
         ref var cd = ref a.Handle.Data;
         if (!shapesById.TryGetValue(cd.Key.Key1, out var s1) || !shapesById.TryGetValue(cd.Key.Key2, out var s2)) return;
-        var m1 = s1.Collider.Material;
-        var m2 = s2.Collider.Material;
-        cd.Friction = 0.5f * ((m1?.DynamicFriction ?? 0.6f) + (m2?.DynamicFriction ?? 0.6f));
-        cd.Restitution = Math.Clamp(0.5f * ((m1?.Bounciness ?? 0f) + (m2?.Bounciness ?? 0f)), 0f, 1f);
+        (cd.Friction, cd.Restitution) = Combine(s1.Collider, s2.Collider);
+    }
+
+    /// <summary>A pair's friction and bounciness: the average of its two materials.</summary>
+    static (float Friction, float Restitution) Combine(Collider a, Collider b)
+    {
+        var m1 = a.Material;
+        var m2 = b.Material;
+        var friction = Math.Max(0f, 0.5f * ((m1?.DynamicFriction ?? 0.6f) + (m2?.DynamicFriction ?? 0.6f)));
+        var restitution = Math.Clamp(0.5f * ((m1?.Bounciness ?? 0f) + (m2?.Bounciness ?? 0f)), 0f, 1f);
+        return (friction, restitution);
     }
 
     // ---- joints ----
@@ -641,7 +645,16 @@ public sealed class PhysicsSystem : EngineSystem
             var trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
             if (penetration >= -system.DefaultContactOffset)
                 system.contacts.Record(a, b, trigger, pointA.V(), pointB.V(), normal.V(), penetration);
-            return !trigger;
+            if (trigger) return false;
+            // A new contact takes the larger of its two bodies' values: give both this pair's values first.
+            var (friction, restitution) = Combine(a.Collider, b.Collider);
+            var ba = shapeA.RigidBody;
+            var bb = shapeB.RigidBody;
+            ba.Friction = friction;
+            bb.Friction = friction;
+            ba.Restitution = restitution;
+            bb.Restitution = restitution;
+            return true;
         }
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

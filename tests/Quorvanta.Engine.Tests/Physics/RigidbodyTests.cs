@@ -70,10 +70,12 @@ public class RigidbodyTests
         c.Body().UseGravity = false;
         c.Body().Velocity = new Vector3(10, 0, 0);
         c.Body().Drag = 1f;
+        t.Frame();
+        var start = a.Body().Velocity.Y;
         t.Seconds(1);
-        Assert.Equal(-9.81f, a.Body().Velocity.Y, 1);
+        Assert.Equal(-9.81f, a.Body().Velocity.Y - start, 3);
         Assert.Equal(50f, b.Transform.Position.Y, 4);
-        Assert.Equal(10f * MathF.Pow(0.98f, 50), c.Body().Velocity.X, 2);
+        Assert.Equal(10f * MathF.Pow(0.98f, 51), c.Body().Velocity.X, 3);
     }
 
     [Fact]

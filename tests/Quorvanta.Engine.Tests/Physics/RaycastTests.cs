@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Quorvanta.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    static TestRun Lane()
+    {
+        var t = new TestRun();
+        Make.Box("Near", new Vector3(0, 0, 5));
+        var trigger = Make.Box("Trigger", new Vector3(0, 0, 7));
+        trigger.GetComponent<Collider>()!.IsTrigger = true;
+        Make.Ball("Far", new Vector3(0, 0, 10), 0.5f, mass: null);
+        var hidden = Make.Box("OtherLayer", new Vector3(0, 0, 12));
+        hidden.Layer = 3;
+        return t;
+    }
+
+    [Fact]
+    public void Raycast_returns_the_first_solid_hit()
+    {
+        using var t = Lane();
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3, out var hit));
+        Assert.Equal("Near", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(0, 0, 4.5f), hit.Point);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+        Assert.Equal("Near", hit.Transform.Name);
+        Assert.Null(hit.Rigidbody);
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 4f));
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ));
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.Zero));
+    }
+
+    [Fact]
+    public void RaycastAll_lists_every_solid_hit_nearest_first_and_skips_triggers()
+    {
+        using var t = Lane();
+        var all = Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ);
+        Assert.Equal(["Near", "Far", "OtherLayer"], all.Select(h => h.Collider.Name));
+        Assert.Equal(9.5f, all[1].Distance, 3);
+        Assert.Equal(["Near", "Far"], Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 11f).Select(h => h.Collider.Name));
+        Assert.Equal(["Near", "Far"], Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, float.PositiveInfinity, ~(1 << 3)).Select(h => h.Collider.Name));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 10.8f), Vector3.UnitZ, out var h, 5f, 1 << 3));
+        Assert.Equal("OtherLayer", h.Collider.Name);
+    }
+
+    [Fact]
+    public void A_ray_from_inside_a_collider_does_not_hit_that_collider()
+    {
+        using var t = Lane();
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out var hit));
+        Assert.Equal("Far", hit.Collider.Name);
+        var all = Engine.Physics.RaycastAll(new Vector3(0, 0, 5), Vector3.UnitZ);
+        Assert.DoesNotContain(all, x => x.Collider.Name == "Near");
+    }
+
+    [Fact]
+    public void Rays_hit_rotated_scaled_and_far_away_colliders()
+    {
+        using var t = new TestRun();
+        var wall = Make.Box("Wall", new Vector3(0, 0, 1000));
+        wall.Transform.LocalScale = new Vector3(1, 1, 4);
+        wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // long side along x
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(999.5f, hit.Distance, 2);
+        Assert.True(Engine.Physics.Raycast(new Vector3(1.8f, 0, 0), Vector3.UnitZ));
+        Assert.False(Engine.Physics.Raycast(new Vector3(2.2f, 0, 0), Vector3.UnitZ));
+    }
+
+    [Fact]
+    public void Ray_casts_without_physics_find_nothing()
+    {
+        using var t = new TestRun();
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.Empty(Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ));
+    }
+}
