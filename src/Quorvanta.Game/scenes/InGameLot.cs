@@ -1,0 +1,191 @@
+using System.Numerics;
+using Quorvanta.Engine;
+using Quorvanta.Game.Session;
+
+namespace Quorvanta.Game.Scenes;
+
+/// <summary>
+/// The test lot: a paved square with painted bays, one of them marked for parking with its three bay
+/// triggers, cones along the lane, walls round the edge, a few parked cars, and the start point.
+/// </summary>
+public static class InGameLot
+{
+    public const float BayWidth = 3.2f, BayLength = 6f;
+    /// <summary>The marked bay's centre; its head (the wall end) is toward +z.</summary>
+    public static readonly Vector3 BayCentre = new(3.2f, 0f, 11f);
+    public static readonly Vector3 StartPosition = new(3.2f, 0f, -10f);
+    /// <summary>How far inside the painted lines a tyre's centre must be for the bay to count it in.</summary>
+    public const float BayInset = 0.45f;
+
+    static readonly Color Asphalt = Color.FromHex("#3b4047");
+    static readonly Color Paint = Color.FromHex("#eef1f4");
+    static readonly Color BayPaint = Color.FromHex("#ffc928");
+    static readonly Color Concrete = Color.FromHex("#a4a9b0");
+    static readonly Color Cone = Color.FromHex("#ff6a13");
+
+    public sealed record Lot(SceneObject Root, SceneObject Start, SceneObject Bay);
+
+    public static Lot Build()
+    {
+        var root = new SceneObject("Lot1");
+        var t = root.Transform;
+
+        Block(t, "Ground", new(0, -0.05f, 0), new(70, 0.1f, 70), Asphalt);
+
+        // The row of bays along +z, its head line, and the lane's dashed centre line.
+        for (int i = 0; i <= 7; i++)
+        {
+            var x = (i - 3.5f) * BayWidth;
+            Line(t, $"BayLine{i}", new(x, 0, 14f - BayLength / 2), new(0.12f, BayLength), Paint);
+        }
+        Line(t, "HeadLine", new(0, 0, 14f), new(7 * BayWidth + 0.12f, 0.12f), Paint);
+        for (int i = 0; i < 14; i++) Line(t, $"LaneDash{i}", new(-22f + i * 3.4f, 0, -1f), new(1.6f, 0.14f), Paint);
+
+        var bay = BuildBay(t);
+
+        Block(t, "HeadWall", new(0, 0.3f, 15.4f), new(7 * BayWidth + 2, 0.6f, 0.4f), Concrete);
+        Block(t, "WallNorth", new(0, 0.6f, 35f), new(70, 1.2f, 0.5f), Concrete);
+        Block(t, "WallSouth", new(0, 0.6f, -35f), new(70, 1.2f, 0.5f), Concrete);
+        Block(t, "WallEast", new(35f, 0.6f, 0), new(0.5f, 1.2f, 70), Concrete);
+        Block(t, "WallWest", new(-35f, 0.6f, 0), new(0.5f, 1.2f, 70), Concrete);
+        Block(t, "Divider", new(-15f, 0.45f, -8f), new(0.5f, 0.9f, 14f), Concrete);
+
+        foreach (var (x, z) in new[] { (-0.4f, -6f), (-0.4f, -1f), (-0.4f, 4f), (6.8f, -6f), (6.8f, -1f), (6.8f, 4f), (11f, 6f), (-4f, 6f) })
+            TrafficCone(t, new(x, 0, z));
+
+        ParkedCar(t, "ParkedCar1", new(0f, 0, 11f), Color.FromHex("#2f6fd6"));
+        ParkedCar(t, "ParkedCar2", new(6.4f, 0, 11.2f), Color.FromHex("#e8e8e8"));
+        ParkedCar(t, "ParkedCar3", new(-6.4f, 0, 10.8f), Color.FromHex("#3a9b5c"));
+
+        var start = new SceneObject("StartPos1");
+        start.Transform.Position = StartPosition;
+        return new Lot(root, start, bay);
+    }
+
+    /// <summary>The marked bay: yellow lines, a painted P, and the three triggers that watch the vehicle.</summary>
+    static SceneObject BuildBay(Transform parent)
+    {
+        var bay = new SceneObject("Bay", parent);
+        bay.Transform.Position = BayCentre;
+        var t = bay.Transform;
+        Line(t, "BayEdgeLeft", new(-BayWidth / 2, 0.004f, 0), new(0.16f, BayLength), BayPaint);
+        Line(t, "BayEdgeRight", new(BayWidth / 2, 0.004f, 0), new(0.16f, BayLength), BayPaint);
+        Line(t, "BayEdgeHead", new(0, 0.004f, BayLength / 2), new(BayWidth + 0.16f, 0.16f), BayPaint);
+        Line(t, "BayEdgeMouth", new(0, 0.004f, -BayLength / 2), new(BayWidth + 0.16f, 0.16f), BayPaint.WithAlpha(0.85f));
+
+        var mark = new SceneObject("BayLetter", t);
+        mark.Transform.LocalPosition = new Vector3(0, 0.006f, 0.4f);
+        mark.Transform.LocalScale = new Vector3(2.2f, 1f, 2.2f);
+        var r = MeshRenderer.Add(mark, Primitives.Plane, BayPaint);
+        r.Material!.Texture = InGameArt.BayLetter();
+        r.CastShadows = false;
+
+        // Each trigger covers the bay inside its lines; a tyre overlapping it has its centre in the bay.
+        Trigger(t, "BayFront", GameManager.Front, "colLF");
+        Trigger(t, "BayBack", GameManager.Back, "colRB");
+        Trigger(t, "BayMiddle", GameManager.Middle, "colBody");
+        return bay;
+    }
+
+    static void Trigger(Transform bay, string name, string message, string colliderName)
+    {
+        var o = new SceneObject(name, bay);
+        var pc = o.AddComponent<ParkingController>();
+        pc.message = message;
+        pc.colliderName = colliderName;
+        InGameLotPhysics.AddTrigger(o, new Vector3(BayWidth - 2 * BayInset, 2f, BayLength - 2 * BayInset));
+    }
+
+    public static SceneObject BuildVehicle(int number)
+    {
+        var v = BoxCar(null, $"Vehicle{number}", StartPosition, Color.FromHex("#d8342c"));
+        v.Tag = "Player";
+        return v;
+    }
+
+    static void ParkedCar(Transform parent, string name, Vector3 at, Color color)
+    {
+        var car = BoxCar(parent, name, at, color);
+        car.Tag = "Obstacle";
+        InGameLotPhysics.AddSolid(car, new Vector3(0, 0.75f, 0), new Vector3(1.9f, 1.5f, 4.3f));
+    }
+
+    /// <summary>A plain car of boxes and cylinders: body, cabin, four wheels and lamps; nose toward +z.</summary>
+    internal static SceneObject BoxCar(Transform? parent, string name, Vector3 at, Color color)
+    {
+        var car = new SceneObject(name, parent);
+        car.Transform.Position = at;
+        var t = car.Transform;
+        var body = Block(t, "Body", new(0, 0.68f, 0), new(1.9f, 0.62f, 4.3f), color);
+        body.GetComponent<MeshRenderer>()!.Material!.Color = color;
+        Block(t, "Cabin", new(0, 1.25f, -0.25f), new(1.62f, 0.56f, 2.2f), Color.Lerp(color, Color.Black, 0.25f));
+        Block(t, "Windscreen", new(0, 1.25f, 0.86f), new(1.5f, 0.48f, 0.04f), Color.FromHex("#8fc3e6"));
+        Block(t, "RearWindow", new(0, 1.25f, -1.36f), new(1.5f, 0.44f, 0.04f), Color.FromHex("#8fc3e6"));
+        foreach (var (wx, wz, n) in new[] { (-0.86f, 1.42f, "LF"), (0.86f, 1.42f, "RF"), (-0.86f, -1.42f, "LB"), (0.86f, -1.42f, "RB") })
+        {
+            var w = new SceneObject("Wheel" + n, t);
+            w.Transform.LocalPosition = new Vector3(wx, 0.36f, wz);
+            w.Transform.LocalRotation = MathUtil.FromEuler(0, 0, 90);
+            w.Transform.LocalScale = new Vector3(0.72f, 0.3f, 0.72f);
+            MeshRenderer.Add(w, Primitives.Cylinder, Color.FromHex("#16181c"));
+        }
+        var head = Color.FromHex("#fff6d8");
+        Lamp(t, "HeadlightL", new(-0.62f, 0.78f, 2.16f), head);
+        Lamp(t, "HeadlightR", new(0.62f, 0.78f, 2.16f), head);
+        Lamp(t, "TaillightL", new(-0.66f, 0.8f, -2.16f), Color.FromHex("#b3121b"));
+        Lamp(t, "TaillightR", new(0.66f, 0.8f, -2.16f), Color.FromHex("#b3121b"));
+        return car;
+    }
+
+    static void Lamp(Transform parent, string name, Vector3 at, Color color)
+    {
+        var l = Block(parent, name, at, new(0.36f, 0.16f, 0.04f), color);
+        var m = l.GetComponent<MeshRenderer>()!.Material!;
+        m.Emission = color * 0.8f;
+        m.Unlit = true;
+    }
+
+    static void TrafficCone(Transform parent, Vector3 at)
+    {
+        var cone = new SceneObject("Cone", parent);
+        cone.Transform.Position = at;
+        cone.Tag = "Obstacle";
+        Block(cone.Transform, "Base", new(0, 0.03f, 0), new(0.5f, 0.06f, 0.5f), Cone);
+        var tiers = new (float Y, float D, Color C)[] { (0.2f, 0.34f, Cone), (0.38f, 0.26f, Color.White), (0.54f, 0.18f, Cone), (0.66f, 0.1f, Cone) };
+        foreach (var (y, d, c) in tiers)
+        {
+            var part = new SceneObject("Tier", cone.Transform);
+            part.Transform.LocalPosition = new Vector3(0, y, 0);
+            part.Transform.LocalScale = new Vector3(d, 0.18f, d);
+            MeshRenderer.Add(part, Primitives.Cylinder, c);
+        }
+        InGameLotPhysics.AddSolid(cone, new Vector3(0, 0.36f, 0), new Vector3(0.4f, 0.72f, 0.4f));
+    }
+
+    static SceneObject Block(Transform parent, string name, Vector3 at, Vector3 size, Color color)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = size;
+        MeshRenderer.Add(o, Primitives.Box, color);
+        if (name.StartsWith("Wall") || name is "HeadWall" or "Divider" or "Ground") InGameLotPhysics.AddSolid(o, Vector3.Zero, Vector3.One);
+        return o;
+    }
+
+    /// <summary>A flat painted strip (width × length) lying on the ground.</summary>
+    static void Line(Transform parent, string name, Vector3 at, Vector2 size, Color color)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = at + new Vector3(0, 0.012f, 0);
+        o.Transform.LocalScale = new Vector3(size.X, 1f, size.Y);
+        var r = MeshRenderer.Add(o, Primitives.Plane, color);
+        r.CastShadows = false;
+    }
+}
+
+/// <summary>The lot's colliders; added once the physics layer is in the engine.</summary>
+static class InGameLotPhysics
+{
+    public static void AddTrigger(SceneObject o, Vector3 size) { _ = o; _ = size; }
+    public static void AddSolid(SceneObject o, Vector3 centre, Vector3 size) { _ = o; _ = centre; _ = size; }
+}

@@ -1,0 +1,203 @@
+using System.Collections;
+using System.Numerics;
+using Quorvanta.Engine;
+using Quorvanta.Engine.UI;
+using Quorvanta.Game.Vehicle.Kit;
+
+namespace Quorvanta.Game.Session;
+
+/// <summary>The level's driving controls: left/right layout, steering scheme, pedal sounds, camera button.</summary>
+public sealed partial class GameManager
+{
+    public const int SchemeArrows = 0, SchemeTilt = 1, SchemeWheel = 2;
+
+    /// <summary>The layout: −1 steering on the left (pedals right), anything else the mirror image.</summary>
+    public int currentSteerSetting = -1;
+
+    // Layout groups and pedals (scene).
+    public SceneObject? steeringLeft, steeringRight;
+    public SceneObject? accelLeft, breakLeft, accelRight, breakRight;
+    /// <summary>The brake pedal that moves with the scheme: bottom left when tilting, bottom right otherwise.</summary>
+    public RectTransform? brakeNormal;
+
+    // Scheme choices (scene); the chosen one is shown non-interactable.
+    public Button? steeringBtn, accelBtn, arrowBtn;
+    public SceneObject? carSteering, bikeSteering;
+
+    public AudioSource? acceleration;
+    public AudioSource? brakeSource;
+    public bool isPressedAccel;
+    public Routine? accelRoutine;
+
+    public CarKitCamera? followCam;
+    /// <summary>Which view the camera button gives next: 0 the wheel view, 1 third-person.</summary>
+    public int cameraCount;
+
+    static readonly Vector2 BrakeRightAnchor = new(1f, 0f), BrakeRightPos = new(-373f, 117f);
+    static readonly Vector2 BrakeLeftAnchor = new(0f, 0f), BrakeLeftPos = new(173f, 117f);
+
+    public void CheckSteeringPosition()
+    {
+        currentSteerSetting = GameData.SteeringPos();
+        if (currentSteerSetting == -1) EnableLeftControls();
+        else EnableRightControl();
+    }
+
+    public void EnableLeftControls()
+    {
+        steeringLeft?.SetActive(true);
+        SetPedal(accelRight, true);
+        SetPedal(breakRight, true);
+    }
+
+    public void EnableRightControl()
+    {
+        steeringRight?.SetActive(true);
+        SetPedal(accelLeft, true);
+        SetPedal(breakLeft, true);
+    }
+
+    public void DisableAAndB()
+    {
+        SetPedal(accelLeft, false);
+        SetPedal(breakLeft, false);
+        SetPedal(accelRight, false);
+        SetPedal(breakRight, false);
+    }
+
+    /// <summary>A pedal is its touch button (when it has one), its picture and its button.</summary>
+    static void SetPedal(SceneObject? pedal, bool on)
+    {
+        if (pedal is null) return;
+        var touch = pedal.GetComponent<AxisTouchButton>();
+        if (touch is not null) touch.Enabled = on;
+        var image = pedal.GetComponent<Image>();
+        if (image is not null) image.Enabled = on;
+        var button = pedal.GetComponent<Button>();
+        if (button is not null) button.Enabled = on;
+    }
+
+    /// <summary>The layout button: remembered at once, shown the next time the overlay comes up.</summary>
+    public void OnSteeringChange(int changeBy)
+    {
+        OnClick();
+        currentSteerSetting = changeBy;
+        GameData.ChangeSteeringTo(changeBy);
+    }
+
+    public void ChangeController(int index)
+    {
+        switch (index)
+        {
+            case SchemeArrows:
+            case SchemeWheel:
+                PlaceBrake(BrakeRightAnchor, BrakeRightPos);
+                break;
+            case SchemeTilt:
+                PlaceBrake(BrakeLeftAnchor, BrakeLeftPos);
+                break;
+        }
+        CheckControl(index);
+    }
+
+    void PlaceBrake(Vector2 anchor, Vector2 position)
+    {
+        if (brakeNormal is null) return;
+        brakeNormal.AnchorMin = brakeNormal.AnchorMax = anchor;
+        brakeNormal.AnchoredPosition = position;
+    }
+
+    public void CheckControl(int index)
+    {
+        carSteering?.SetActive(false);
+        bikeSteering?.SetActive(false);
+        switch (index)
+        {
+            case SchemeArrows:
+                PlaceBrake(BrakeRightAnchor, BrakeRightPos);
+                SetChoices(steering: true, accel: true, arrow: false);
+                break;
+            case SchemeTilt:
+                PlaceBrake(BrakeLeftAnchor, BrakeLeftPos);
+                SetChoices(steering: true, accel: false, arrow: true);
+                break;
+            case SchemeWheel:
+                PlaceBrake(BrakeRightAnchor, BrakeRightPos);
+                SetChoices(steering: false, accel: true, arrow: true);
+                carSteering?.SetActive(true);
+                break;
+        }
+    }
+
+    void SetChoices(bool steering, bool accel, bool arrow)
+    {
+        if (steeringBtn is not null) steeringBtn.Interactable = steering;
+        if (accelBtn is not null) accelBtn.Interactable = accel;
+        if (arrowBtn is not null) arrowBtn.Interactable = arrow;
+    }
+
+    /// <summary>Accelerator down: in D the engine swells.</summary>
+    public void Accelerat()
+    {
+        if (GearManager.gearisIn != 1) return;
+        isPressedAccel = true;
+        StopRoutine(accelRoutine);
+        accelRoutine = StartRoutine(IncreaseVolue());
+    }
+
+    /// <summary>Accelerator up: in D the engine settles.</summary>
+    public void OnReleaseAccel()
+    {
+        if (GearManager.gearisIn != 1) return;
+        isPressedAccel = false;
+        StopRoutine(accelRoutine);
+        accelRoutine = StartRoutine(DownVolue());
+    }
+
+    public void OnBrake() => brakeSource?.Play();
+
+    /// <summary>The pedals of the current layout are on screen (not paused, no page up).</summary>
+    public bool PedalsOn
+    {
+        get
+        {
+            var accel = currentSteerSetting == -1 ? accelRight : accelLeft;
+            return accel?.GetComponent<Image>() is { Enabled: true } && (controllersUICanvas is null || controllersUICanvas.Enabled);
+        }
+    }
+
+    static bool SoundOff => PlayerPrefs.GetString("Sound") == "Off";
+
+    public IEnumerator IncreaseVolue() => Ramp(55, 0.01f);
+
+    public IEnumerator DownVolue() => Ramp(30, -0.01f);
+
+    IEnumerator Ramp(int steps, float step)
+    {
+        if (SoundOff || acceleration is null) yield break;
+        for (int i = 0; i < steps; i++)
+        {
+            acceleration.Volume = Math.Clamp(acceleration.Volume + step, 0f, 1f);
+            yield return new WaitForSeconds(0.01f);
+        }
+    }
+
+    public void DefaultCamera()
+    {
+        if (followCam is null) return;
+        followCam.ChangeCamera(CarKitCamera.CameraMode.TPS);
+        followCam.ResetCamera();
+    }
+
+    public void OnSwitchCamera()
+    {
+        OnClick();
+        if (followCam is not null)
+        {
+            followCam.ChangeCamera(cameraCount == 0 ? CarKitCamera.CameraMode.WHEEL : CarKitCamera.CameraMode.TPS);
+        }
+        cameraCount++;
+        if (cameraCount == 2) cameraCount = 0;
+        followCam?.ResetCamera();
+    }
+}
