@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Game.Session;
+using Quorvanta.Game.Vehicle;
 
 namespace Quorvanta.Game.Scenes;
 
@@ -53,9 +54,9 @@ public static class InGameLot
         foreach (var (x, z) in new[] { (-0.4f, -6f), (-0.4f, -1f), (-0.4f, 4f), (6.8f, -6f), (6.8f, -1f), (6.8f, 4f), (11f, 6f), (-4f, 6f) })
             TrafficCone(t, new(x, 0, z));
 
-        ParkedCar(t, "ParkedCar1", new(0f, 0, 11f), Color.FromHex("#2f6fd6"));
-        ParkedCar(t, "ParkedCar2", new(6.4f, 0, 11.2f), Color.FromHex("#e8e8e8"));
-        ParkedCar(t, "ParkedCar3", new(-6.4f, 0, 10.8f), Color.FromHex("#3a9b5c"));
+        ParkedCar(t, "ParkedCar1", new(0f, 0, 11f), 4);
+        ParkedCar(t, "ParkedCar2", new(6.4f, 0, 11.2f), 2);
+        ParkedCar(t, "ParkedCar3", new(-6.4f, 0, 10.8f), 7);
 
         var start = new SceneObject("StartPos1");
         start.Transform.Position = StartPosition;
@@ -96,53 +97,24 @@ public static class InGameLot
         InGameLotPhysics.AddTrigger(o, new Vector3(BayWidth - 2 * BayInset, 2f, BayLength - 2 * BayInset));
     }
 
+    /// <summary>The selected vehicle's model from the catalogue on a root of its own, at the start.</summary>
     public static SceneObject BuildVehicle(int number)
     {
-        var v = BoxCar(null, $"Vehicle{number}", StartPosition, Color.FromHex("#d8342c"));
+        var v = new SceneObject($"Vehicle{number}");
+        v.Transform.Position = StartPosition;
         v.Tag = "Player";
+        VehicleFactory.BuildDisplay(number, v.Transform);
         return v;
     }
 
-    static void ParkedCar(Transform parent, string name, Vector3 at, Color color)
-    {
-        var car = BoxCar(parent, name, at, color);
-        car.Tag = "Obstacle";
-        InGameLotPhysics.AddSolid(car, new Vector3(0, 0.75f, 0), new Vector3(1.9f, 1.5f, 4.3f));
-    }
-
-    /// <summary>A plain car of boxes and cylinders: body, cabin, four wheels and lamps; nose toward +z.</summary>
-    internal static SceneObject BoxCar(Transform? parent, string name, Vector3 at, Color color)
+    /// <summary>Another vehicle of the catalogue standing in a bay as an obstacle.</summary>
+    static void ParkedCar(Transform parent, string name, Vector3 at, int catalogueNumber)
     {
         var car = new SceneObject(name, parent);
         car.Transform.Position = at;
-        var t = car.Transform;
-        var body = Block(t, "Body", new(0, 0.68f, 0), new(1.9f, 0.62f, 4.3f), color);
-        body.GetComponent<MeshRenderer>()!.Material!.Color = color;
-        Block(t, "Cabin", new(0, 1.25f, -0.25f), new(1.62f, 0.56f, 2.2f), Color.Lerp(color, Color.Black, 0.25f));
-        Block(t, "Windscreen", new(0, 1.25f, 0.86f), new(1.5f, 0.48f, 0.04f), Color.FromHex("#8fc3e6"));
-        Block(t, "RearWindow", new(0, 1.25f, -1.36f), new(1.5f, 0.44f, 0.04f), Color.FromHex("#8fc3e6"));
-        foreach (var (wx, wz, n) in new[] { (-0.86f, 1.42f, "LF"), (0.86f, 1.42f, "RF"), (-0.86f, -1.42f, "LB"), (0.86f, -1.42f, "RB") })
-        {
-            var w = new SceneObject("Wheel" + n, t);
-            w.Transform.LocalPosition = new Vector3(wx, 0.36f, wz);
-            w.Transform.LocalRotation = MathUtil.FromEuler(0, 0, 90);
-            w.Transform.LocalScale = new Vector3(0.72f, 0.3f, 0.72f);
-            MeshRenderer.Add(w, Primitives.Cylinder, Color.FromHex("#16181c"));
-        }
-        var head = Color.FromHex("#fff6d8");
-        Lamp(t, "HeadlightL", new(-0.62f, 0.78f, 2.16f), head);
-        Lamp(t, "HeadlightR", new(0.62f, 0.78f, 2.16f), head);
-        Lamp(t, "TaillightL", new(-0.66f, 0.8f, -2.16f), Color.FromHex("#b3121b"));
-        Lamp(t, "TaillightR", new(0.66f, 0.8f, -2.16f), Color.FromHex("#b3121b"));
-        return car;
-    }
-
-    static void Lamp(Transform parent, string name, Vector3 at, Color color)
-    {
-        var l = Block(parent, name, at, new(0.36f, 0.16f, 0.04f), color);
-        var m = l.GetComponent<MeshRenderer>()!.Material!;
-        m.Emission = color * 0.8f;
-        m.Unlit = true;
+        VehicleFactory.BuildDisplay(catalogueNumber, car.Transform);
+        car.Tag = "Obstacle";
+        InGameLotPhysics.AddSolid(car, new Vector3(0, 0.75f, 0), new Vector3(1.9f, 1.5f, 4.3f));
     }
 
     static void TrafficCone(Transform parent, Vector3 at)
