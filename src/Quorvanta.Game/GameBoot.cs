@@ -10,6 +10,7 @@ public static class GameBoot
     {
         run.Scenes.Register("Splash", SplashScene.Build);
         run.Scenes.Register("SignInPage", SignInPageScene.Build);
+        run.Scenes.Register("Menu", MenuScene.Build);
         run.Scenes.Register(InGameScene.Name, InGameScene.Build);
 
         foreach (var clip in new[] { Sfx.Click, Sfx.Beap, Sfx.Star, Sfx.Coin, Sfx.ButtonIn, Sfx.ButtonOut })

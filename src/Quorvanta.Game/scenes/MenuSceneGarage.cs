@@ -1,0 +1,115 @@
+using System.Numerics;
+using Quorvanta.Engine;
+using Quorvanta.Game.Frontend;
+
+namespace Quorvanta.Game.Scenes;
+
+/// <summary>
+/// The 3D set behind the menu: a lit garage with a turning stand in the middle, the camera that moves
+/// in to the stand for the vehicle page, and one display model per vehicle on the stand.
+/// </summary>
+public static class MenuSceneGarage
+{
+    /// <summary>What the menu needs from the set.</summary>
+    public sealed record Set(Animator CameraRig, Transform Stand);
+
+    // The wide view puts the stand right of centre (the main page's words sit on the left); the close
+    // view leaves room on the left for the vehicle's stats.
+    static readonly Vector3 OutPosition = new(-3.2f, 2.5f, -9.2f);
+    static readonly Vector3 OutLookAt = new(-2.3f, 0.9f, 0f);
+    static readonly Vector3 InPosition = new(-2.2f, 1.9f, -7.4f);
+    static readonly Vector3 InLookAt = new(-1.7f, 0.8f, 0f);
+
+    public static Set Build()
+    {
+        var theme = Theme.Current;
+
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camera.AddComponent<Camera>();
+        cam.Clear = CameraClear.SolidColor;
+        cam.BackgroundColor = Color.FromHex("#10161f");
+        cam.FieldOfView = 50f;
+        var rig = camera.AddComponent<Animator>();
+        var garageCamera = new GarageCamera
+        {
+            outPosition = OutPosition,
+            outLookAt = OutLookAt,
+            inPosition = InPosition,
+            inLookAt = InLookAt,
+            seconds = 0.8f,
+        };
+        rig.Controller = garageCamera;
+        garageCamera.Pose(camera.Transform);
+
+        var sun = new SceneObject("Light");
+        sun.Transform.Rotation = MathUtil.FromEuler(55f, 25f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.05f;
+        RenderSettings.Current.Ambient = Color.FromHex("#5d6778");
+        RenderSettings.Current.Fog = false;
+
+        var room = new SceneObject("Garage");
+        Block(room.Transform, "Floor", new(0, -0.05f, 4), new(40, 0.1f, 36), Color.FromHex("#343b46"));
+        Block(room.Transform, "BackWall", new(0, 4, 11), new(40, 8, 0.4f), Color.FromHex("#263140"));
+        Block(room.Transform, "LeftWall", new(-14, 4, 4), new(0.4f, 8, 36), Color.FromHex("#222c3a"));
+        Block(room.Transform, "RightWall", new(14, 4, 4), new(0.4f, 8, 36), Color.FromHex("#222c3a"));
+        // A stripe in the game's colour along the walls, and lamps under the ceiling.
+        Block(room.Transform, "Stripe", new(0, 1.3f, 10.75f), new(40, 0.35f, 0.1f), theme.Primary, glow: 0.35f);
+        Block(room.Transform, "StripeLow", new(0, 0.7f, 10.75f), new(40, 0.08f, 0.1f), theme.Accent, glow: 0.4f);
+        for (int i = -2; i <= 2; i++)
+            Block(room.Transform, "Lamp" + (i + 2), new(i * 5.5f, 7.2f, 6), new(3.2f, 0.12f, 0.5f), Color.White, glow: 1f);
+        // Bay lines on the floor in front of the stand.
+        for (int i = -3; i <= 3; i++)
+            Block(room.Transform, "Bay" + (i + 3), new(i * 3.2f, 0.005f, 7.5f), new(0.12f, 0.01f, 5f), Color.FromHex("#d9dde3"));
+        // Props: stacked tyres, a tool cabinet, cones.
+        for (int k = 0; k < 3; k++)
+            Shape(room.Transform, "Tyre" + k, Primitives.Cylinder, new(7.2f, 0.2f + k * 0.42f, 7.8f), new(1.3f, 0.4f, 1.3f), Color.FromHex("#16181c"));
+        Block(room.Transform, "Cabinet", new(-8.5f, 1.1f, 9.8f), new(3.2f, 2.2f, 1.2f), Color.FromHex("#c8342c"));
+        Block(room.Transform, "CabinetTop", new(-8.5f, 2.25f, 9.8f), new(3.3f, 0.1f, 1.3f), Color.FromHex("#9aa3ad"));
+        for (int k = 0; k < 3; k++)
+            Shape(room.Transform, "Cone" + k, Primitives.Cylinder, new(-5.5f + k * 0.8f, 0.3f, 4.5f + k * 0.6f), new(0.35f, 0.6f, 0.35f), Color.FromHex("#ff7a1a"));
+
+        var standBase = Shape(room.Transform, "StandRing", Primitives.Cylinder, new(0, 0.06f, 0), new(6.4f, 0.12f, 6.4f), theme.Primary, glow: 0.5f);
+        _ = standBase;
+        var stand = new SceneObject("Stand");
+        stand.Transform.Position = new Vector3(0, 0.12f, 0);
+        stand.Transform.Rotation = MathUtil.FromEuler(0, 205f, 0);
+        Shape(stand.Transform, "StandTop", Primitives.Cylinder, new(0, 0.05f, 0), new(6f, 0.12f, 6f), Color.FromHex("#1c2430"));
+        stand.AddComponent<Turntable>().degreesPerSecond = 16f;
+
+        return new Set(rig, stand.Transform);
+    }
+
+    /// <summary>A stand-in display model (body, cabin, wheels, lamps) until the vehicles' own models are in.</summary>
+    public static SceneObject PlaceholderCar(Transform stand, string name, Color paint, float length = 4.2f, float height = 0.75f)
+    {
+        var car = new SceneObject(name, stand);
+        car.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        var w = 1.85f;
+        Block(car.Transform, "Body", new(0, 0.35f + height / 2, 0), new(w, height, length), paint);
+        Block(car.Transform, "Cabin", new(0, 0.35f + height + 0.3f, -0.2f), new(w * 0.86f, 0.6f, length * 0.48f), Color.FromHex("#1d2a38"));
+        Block(car.Transform, "Roof", new(0, 0.35f + height + 0.62f, -0.2f), new(w * 0.88f, 0.06f, length * 0.46f), paint);
+        foreach (var (x, z, n) in new[] { (-1f, 1f, "LF"), (1f, 1f, "RF"), (-1f, -1f, "LB"), (1f, -1f, "RB") })
+        {
+            var wheel = Shape(car.Transform, "Wheel" + n, Primitives.Cylinder, new(x * (w / 2 - 0.05f), 0.36f, z * length * 0.32f), new(0.72f, 0.26f, 0.72f), Color.FromHex("#151515"));
+            wheel.Transform.LocalRotation = MathUtil.FromEuler(0, 0, 90);
+        }
+        Block(car.Transform, "HeadL", new(-0.6f, 0.35f + height * 0.6f, length / 2), new(0.42f, 0.16f, 0.04f), Color.FromHex("#fff4d6"), glow: 1f);
+        Block(car.Transform, "HeadR", new(0.6f, 0.35f + height * 0.6f, length / 2), new(0.42f, 0.16f, 0.04f), Color.FromHex("#fff4d6"), glow: 1f);
+        Block(car.Transform, "TailL", new(-0.65f, 0.35f + height * 0.6f, -length / 2), new(0.36f, 0.14f, 0.04f), Color.FromHex("#ff1a1a"), glow: 0.8f);
+        Block(car.Transform, "TailR", new(0.65f, 0.35f + height * 0.6f, -length / 2), new(0.36f, 0.14f, 0.04f), Color.FromHex("#ff1a1a"), glow: 0.8f);
+        return car;
+    }
+
+    static SceneObject Block(Transform parent, string name, Vector3 position, Vector3 size, Color color, float glow = 0f) =>
+        Shape(parent, name, Primitives.Box, position, size, color, glow);
+
+    static SceneObject Shape(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 size, Color color, float glow = 0f)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = size;
+        var r = MeshRenderer.Add(o, mesh, color);
+        if (glow > 0f) r.Material!.Emission = color * glow;
+        return o;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Quorvanta.Engine;
+using Quorvanta.Engine.UI;
+using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Session;
+
+namespace Quorvanta.Game.Tests.Frontend;
+
+public class FrontEndWalkTests
+{
+    [Fact]
+    public void A_first_launch_goes_from_the_splash_through_the_menu_into_level_one_with_vehicle_one()
+    {
+        using var g = new GameRun();
+        Assert.Equal("Splash", g.SceneName);
+        g.Seconds(3.9);
+        Assert.False(g.SceneRequested("SignInPage"), "the splash waits 4 seconds");
+        g.Until(() => g.SceneRequested("SignInPage"), 0.3, "the splash asks for the sign-in page");
+        Assert.False(g.SceneRequested("Menu"));
+
+        if (g.SceneName == "SignInPage")
+        {
+            g.Seconds(MenuSteps.Settle);
+            g.Click("GuestButton");
+        }
+        else
+        {
+            // No sign-in page yet: carry on the way its guest button goes.
+            g.Run.Scenes.LoadScene("Menu");
+        }
+        g.Until(() => g.SceneName == "Menu", 5, "the menu opens");
+        g.Seconds(MenuSteps.Settle);
+        Assert.Equal("Menu", g.Menu().currentPage);
+
+        g.ClickAndSettle("PlayButton");
+        Assert.Equal("LevelSelection", g.Menu().currentPage);
+        g.ClickAndSettle("Level1");
+        Assert.Equal("Levelpopup", g.Menu().currentPage);
+        Assert.Equal("LEVEL 1", g.Menu().LevelNo!.Value);
+        Assert.True(g.Menu().levelImage[1]!.SceneObject.ActiveInHierarchy, "level 1's preview is on show");
+        g.ClickAndSettle("ContinueButton");
+        Assert.Equal("Cars", g.Menu().currentPage);
+        Assert.Equal(1, g.Menu().CarIndex);
+        Assert.True(g.Menu().CameraCarIn!.GetBool("In"));
+
+        g.Run.Logged.Clear();
+        g.Click("PlayCarButton");
+        Assert.Equal(1, GameData.GetLevel());
+        Assert.Equal(1, g.Prefs.GetInt("Level"));
+        Assert.Equal(1, g.Prefs.GetInt("Vehicle"));
+        g.Seconds(3.1);
+        Assert.False(g.SceneRequested("InGame"), "the loading page stays 3.25 seconds");
+        g.Until(() => g.SceneRequested("InGame"), 0.4, "the level scene is asked for");
+        Assert.Equal(1, g.LoggedCount(MenuSteps.AdLine("loading", "0, 0")));
+    }
+
+    [Fact]
+    public void The_loading_sequence_asks_for_the_loading_ad_once_about_a_second_in()
+    {
+        using var g = new GameRun("Menu");
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        g.Run.Logged.Clear();
+        g.Click("PlayCarButton");
+        var loadingAd = MenuSteps.AdLine("loading", "0, 0");
+        g.Seconds(0.9);
+        Assert.False(g.Logged(loadingAd));
+        Assert.True(g.Logged(MainMenu.SkippedCallLine("ShowBanner")));
+        g.Seconds(0.2);
+        Assert.Equal(1, g.LoggedCount(loadingAd));
+        g.Seconds(2.3);
+        Assert.Equal(1, g.LoggedCount(loadingAd));
+        Assert.True(g.Logged(MainMenu.SkippedCallLine("HideBanner")));
+        Assert.True(g.SceneRequested("InGame"));
+        NavigationAssert(g);
+    }
+
+    static void NavigationAssert(GameRun g)
+    {
+        // The loading page covers the menu: a press anywhere lands on it.
+        if (g.SceneName != "Menu") return;
+        var hit = UiEventSystem.Raycast(new Vector2(g.Platform.ScreenWidth / 2f, g.Platform.ScreenHeight / 2f));
+        Assert.NotNull(hit);
+        Assert.True(hit!.Transform.IsChildOf(g.Object("LoadingPage").Transform), $"the press hits '{hit.Name}'");
+    }
+
+    [Fact]
+    public void After_Next_on_a_completed_level_the_menu_opens_on_the_level_page_with_that_level_s_result()
+    {
+        using var g = new GameRun("Menu");
+        // What the result page stores for level 1 with 2 stars, then Next.
+        GameData.SetCurrentLevelStar(1, 2);
+        GameData.SetLevelBest(1870, 1);
+        GameData.UnlockLevel(2);
+        GameData.SetLevel(2);
+        GameData.SetComeFrom("Com");
+        MainMenu.comFrom = true;
+        g.Run.Scenes.LoadScene("Menu");
+        g.Frame();
+        g.Seconds(MenuSteps.Settle);
+
+        var menu = g.Menu();
+        Assert.Equal("LevelSelection", menu.currentPage);
+        Assert.False(MainMenu.comFrom);
+        Assert.Equal("Menu", GameData.GetComeFrom());
+        MenuNavigationTests.AssertClickable(g, "Level2");
+        MenuNavigationTests.AssertClickable(g, "BackButton");
+        MenuNavigationTests.AssertOffScreen(g, "PlayButton");
+
+        var one = Button(1);
+        Assert.True(one.stars[2]!.ActiveSelf);
+        Assert.Equal(1, one.stars.Count(s => s!.ActiveSelf));
+        Assert.Equal("1870", one.bestScore!.Value);
+        var two = Button(2);
+        Assert.False(two.lockObj!.ActiveSelf);
+        Assert.True(two.playObj!.ActiveSelf);
+        Assert.True(Button(3).lockObj!.ActiveSelf);
+
+        // The next opening, without Next, is the main page again.
+        g.Run.Scenes.LoadScene("Menu");
+        g.Frame();
+        g.Seconds(MenuSteps.Settle);
+        Assert.Equal("Menu", g.Menu().currentPage);
+        MenuNavigationTests.AssertClickable(g, "PlayButton");
+    }
+
+    [Theory]
+    [InlineData("true", "Menu")]
+    [InlineData("True", "SignInPage")]
+    [InlineData("1", "SignInPage")]
+    [InlineData(null, "SignInPage")]
+    public void The_splash_opens_the_menu_only_after_a_paid_sign_in(string? flag, string expected)
+    {
+        using var g = new GameRun(seed: prefs =>
+        {
+            if (flag is not null) prefs.SetString("IsSignInGoogleCreditGet", flag);
+        });
+        g.Seconds(3.9);
+        Assert.False(g.SceneRequested(expected));
+        g.Until(() => g.SceneRequested(expected), 0.3, $"the splash opens {expected}");
+        var other = expected == "Menu" ? "SignInPage" : "Menu";
+        Assert.False(g.SceneRequested(other));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 800)]
+    public void The_splash_picture_takes_the_screen_s_pixel_rectangle(int w, int h)
+    {
+        using var g = new GameRun(screenWidth: w, screenHeight: h);
+        g.Frame();
+        var bg = g.Object("bg").GetComponent<RectTransform>()!;
+        UiLayout.LayoutAll();
+        var corners = bg.CanvasCorners().Select(Canvas.CanvasToScreen).ToArray();
+        Assert.Equal(0f, corners[0].X, 0.5f);
+        Assert.Equal(0f, corners[0].Y, 0.5f);
+        Assert.Equal(w, corners[2].X, 0.5f);
+        Assert.Equal(h, corners[2].Y, 0.5f);
+        Assert.True(g.Object("TitlePage").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_services_holder_outlives_the_splash()
+    {
+        using var g = new GameRun(seed: prefs => prefs.SetString("IsSignInGoogleCreditGet", "true"));
+        var holder = g.Object("adsParents");
+        g.Until(() => g.SceneName == "Menu", 5, "the menu opens");
+        Assert.False(holder.IsDestroyed);
+        Assert.Same(holder, g.Object("adsParents"));
+        Assert.Null(SceneObject.Find("SplashLoader"));
+    }
+
+    static LevelButtons Button(int level) =>
+        SceneObject.FindObjectsOfType<LevelButtons>(true).Single(b => b.levelNo == level);
+}

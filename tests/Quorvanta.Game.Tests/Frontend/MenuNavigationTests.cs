@@ -1,0 +1,209 @@
+using System.Numerics;
+using Quorvanta.Engine;
+using Quorvanta.Engine.UI;
+using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Session;
+
+namespace Quorvanta.Game.Tests.Frontend;
+
+public class MenuNavigationTests
+{
+    [Fact]
+    public void A_fresh_menu_opens_on_its_main_page_with_the_current_vehicle_and_the_stored_coins()
+    {
+        using var g = new GameRun("Menu", prefs => prefs.SetInt("Coins", 1234));
+        g.Seconds(MenuSteps.Settle);
+        var menu = g.Menu();
+        Assert.Equal("Menu", menu.currentPage);
+        Assert.True(menu.mainCar!.ActiveInHierarchy, "the current vehicle stands on the main page");
+        Assert.All(menu.cars.Skip(1), c => Assert.False(c!.ActiveSelf));
+        Assert.Equal("1234", menu.Cointext!.Value);
+        Assert.Equal("Menu", GameData.GetComeFrom());
+        Assert.False(MainMenu.comFrom);
+    }
+
+    // Routes from the main page, then back (by the on-screen button or the Escape key).
+    [Theory]
+    [InlineData("levels", "Menu", null, "menu")]
+    [InlineData("settings", "Menu", null, "menu")]
+    [InlineData("levels>cars", "LevelSelection", "LEVELS", "levelSel")]
+    [InlineData("levels>store", "LevelSelection", "LEVELS", "levelSel")]
+    [InlineData("settings>store", "Settings", "SETTINGS", "settings")]
+    [InlineData("levels>cars>store", "Cars", "UPGRADE", "upgrade")]
+    [InlineData("store", "Menu", null, "menu")]
+    public void Back_goes_where_the_back_table_says(string route, string expectedPage, string? expectedTitle, string expectedAd)
+    {
+        foreach (var byKey in new[] { false, true })
+        {
+            using var g = new GameRun("Menu");
+            g.Seconds(MenuSteps.Settle);
+            g.GoTo(route);
+            var titleBefore = g.Menu().TitalName!.Value;
+            g.Run.Logged.Clear();
+            if (byKey) g.Key(Key.Back);
+            else g.Click("BackButton");
+            g.Seconds(MenuSteps.Settle);
+
+            var menu = g.Menu();
+            Assert.Equal(expectedPage, menu.currentPage);
+            Assert.Equal(expectedTitle ?? titleBefore, menu.TitalName!.Value);
+            Assert.True(g.Logged(MenuSteps.AdLine(expectedAd)), $"back from {route} asks for the '{expectedAd}' ad ({(byKey ? "key" : "button")})");
+            Assert.Equal(1, g.Run.Logged.Count(l => l.Contains("ShowAd(", StringComparison.Ordinal)));
+            // The page we landed on is on screen and clickable.
+            var landmark = expectedPage switch
+            {
+                "Menu" => "PlayButton",
+                "LevelSelection" => "Level1",
+                "Settings" => "BackButton",
+                "Cars" => "PlayCarButton",
+                _ => throw new ArgumentException(expectedPage),
+            };
+            AssertClickable(g, landmark);
+            if (expectedPage == "Menu") AssertOffScreen(g, "BackButton");
+            else AssertClickable(g, "BackButton"); // the coin bar stays with every page but the main page
+        }
+    }
+
+    [Fact]
+    public void Store_opened_from_the_vehicle_page_returns_to_it_with_its_vehicle()
+    {
+        using var g = new GameRun("Menu");
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        g.ClickAndSettle("NextButton");
+        g.GoTo("store");
+        Assert.Equal("store", g.Menu().currentPage);
+        Assert.Equal("STORE", g.Menu().TitalName!.Value);
+        Assert.Equal("Cars", g.Menu().LastPage);
+        AssertOffScreen(g, "PlayCarButton");
+
+        g.ClickAndSettle("AddCoinsButton"); // the store again: ignored, so the way back is kept
+        Assert.Equal("Cars", g.Menu().LastPage);
+
+        g.ClickAndSettle("BackButton");
+        Assert.Equal("Cars", g.Menu().currentPage);
+        Assert.Equal("UPGRADE", g.Menu().TitalName!.Value);
+        Assert.Equal(2, g.Menu().CarIndex);
+        Assert.True(g.Menu().cars[2]!.ActiveInHierarchy);
+        AssertClickable(g, "PlayCarButton");
+    }
+
+    [Fact]
+    public void Back_on_the_main_page_opens_the_exit_page_and_back_again_closes_it()
+    {
+        using var g = new GameRun("Menu");
+        g.Seconds(MenuSteps.Settle);
+        g.Key(Key.Back);
+        Assert.Equal("ExitPage", g.Menu().currentPage);
+        Assert.True(g.Menu().exitPage!.ActiveSelf);
+        AssertClickable(g, "ExitNoButton");
+
+        g.Run.Logged.Clear();
+        g.Key(Key.Back);
+        g.Seconds(MenuSteps.Settle);
+        Assert.Equal("Menu", g.Menu().currentPage);
+        Assert.False(g.Menu().exitPage!.ActiveSelf);
+        Assert.True(g.Logged(MenuSteps.AdLine("other")));
+        AssertClickable(g, "PlayButton");
+
+        g.ClickAndSettle("ExitButton");
+        g.ClickAndSettle("ExitNoButton");
+        Assert.Equal("Menu", g.Menu().currentPage);
+        Assert.False(g.Run.QuitRequested);
+
+        g.ClickAndSettle("ExitButton");
+        g.Click("ExitYesButton");
+        Assert.True(g.Run.QuitRequested);
+    }
+
+    [Fact]
+    public void Back_does_not_close_the_level_popup_only_its_close_button_does()
+    {
+        using var g = new GameRun("Menu");
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>popup");
+        g.Key(Key.Back);
+        g.Seconds(MenuSteps.Settle);
+        Assert.Equal("Levelpopup", g.Menu().currentPage);
+        AssertClickable(g, "CloseButton");
+
+        g.ClickAndSettle("CloseButton");
+        Assert.Equal("LevelSelection", g.Menu().currentPage);
+        AssertClickable(g, "Level1");
+    }
+
+    [Fact]
+    public void Titles_follow_the_pages()
+    {
+        using var g = new GameRun("Menu");
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels");
+        Assert.Equal("LEVELS", g.Menu().TitalName!.Value);
+        g.GoTo("cars");
+        Assert.Equal("UPGRADE", g.Menu().TitalName!.Value);
+        g.GoTo("store");
+        Assert.Equal("STORE", g.Menu().TitalName!.Value);
+        g.Key(Key.Back);
+        g.Key(Key.Back);
+        g.Key(Key.Back);
+        g.Seconds(MenuSteps.Settle);
+        Assert.Equal("Menu", g.Menu().currentPage);
+        g.GoTo("settings");
+        Assert.Equal("SETTINGS", g.Menu().TitalName!.Value);
+    }
+
+    [Fact]
+    public void The_opening_ad_is_the_promotion_first_then_three_interstitials_then_the_promotion_again()
+    {
+        using var g = new GameRun("Splash");
+        var bigAd = MainMenu.SkippedCallLine("ShowBigAd");
+        var interstitial = MenuSteps.AdLine("menu", "0.45, 0.7");
+        var expected = new[] { bigAd, interstitial, interstitial, interstitial, bigAd, bigAd };
+        for (int opening = 0; opening < expected.Length; opening++)
+        {
+            Assert.Equal(opening, MainMenu.countSBig);
+            g.Run.Logged.Clear();
+            g.Run.Scenes.LoadScene("Menu");
+            g.Frames(3);
+            Assert.Equal("Menu", g.SceneName);
+            Assert.Equal(opening + 1, MainMenu.countSBig);
+            Assert.True(g.LoggedCount(expected[opening]) == 1, $"opening {opening + 1} shows '{expected[opening]}'");
+            Assert.Equal(0, g.LoggedCount(expected[opening] == bigAd ? interstitial : bigAd));
+        }
+    }
+
+    [Fact]
+    public void The_coin_label_follows_the_store_on_every_page()
+    {
+        using var g = new GameRun("Menu", prefs => prefs.SetInt("Coins", 40));
+        g.Seconds(MenuSteps.Settle);
+        Assert.Equal("40", g.Menu().Cointext!.Value);
+        Assert.Equal("40", g.Menu().extraCoinTexts[0].Value);
+        GameData.SetCoins(2500);
+        g.Menu().UpdateCurrency();
+        Assert.Equal("2500", g.Menu().Cointext!.Value);
+        Assert.Equal("2500", g.Menu().extraCoinTexts[0].Value);
+    }
+
+    internal static void AssertClickable(GameRun g, string name)
+    {
+        var obj = g.Object(name);
+        UiLayout.LayoutAll();
+        var rt = obj.GetComponent<RectTransform>()!;
+        var screen = Canvas.CanvasToScreen(Vector2.Transform(rt.Rect.Center, rt.ToCanvas));
+        var hit = UiEventSystem.Raycast(screen);
+        Assert.True(hit is not null && (hit.SceneObject == obj || hit.Transform.IsChildOf(obj.Transform)),
+            $"'{name}' should be on screen and clickable, but a press there hits '{hit?.Name ?? "nothing"}'");
+    }
+
+    internal static void AssertOffScreen(GameRun g, string name)
+    {
+        var obj = g.Object(name);
+        UiLayout.LayoutAll();
+        var rt = obj.GetComponent<RectTransform>()!;
+        var c = Vector2.Transform(rt.Rect.Center, rt.ToCanvas);
+        var half = Canvas.CanvasSize / 2;
+        var offScreen = MathF.Abs(c.X) > half.X || MathF.Abs(c.Y) > half.Y || obj.Transform.LossyScale.X < 1e-3f;
+        Assert.True(offScreen, $"'{name}' should be out of sight, but sits at {c}");
+    }
+}

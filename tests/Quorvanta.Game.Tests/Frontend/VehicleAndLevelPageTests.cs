@@ -1,0 +1,201 @@
+using Quorvanta.Engine;
+using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Session;
+
+namespace Quorvanta.Game.Tests.Frontend;
+
+public class VehicleAndLevelPageTests
+{
+    [Fact]
+    public void Previous_on_the_first_vehicle_and_Next_on_the_last_do_nothing()
+    {
+        using var g = new GameRun("Menu");
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        var menu = g.Menu();
+        var last = menu.cars.Count - 1;
+        Assert.Equal(15, last);
+        Assert.Equal(1, menu.CarIndex);
+
+        g.Click("PreviousButton");
+        Assert.Equal(1, menu.CarIndex);
+        AssertShowing(menu, 1);
+
+        for (int i = 2; i <= last; i++)
+        {
+            g.Click("NextButton");
+            Assert.Equal(i, menu.CarIndex);
+            AssertShowing(menu, i);
+        }
+        g.Click("NextButton");
+        Assert.Equal(last, menu.CarIndex);
+        AssertShowing(menu, last);
+        Assert.Equal("15 / 15", menu.carCountText!.Value);
+
+        g.Click("PreviousButton");
+        Assert.Equal(last - 1, menu.CarIndex);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(-1, false)]
+    public void Buying_works_with_at_least_the_price_and_spends_nothing_when_short(int extra, bool buys)
+    {
+        using var g = new GameRun("Menu");
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        g.Click("NextButton");
+        var menu = g.Menu();
+        var price = menu.carPrices[2];
+        Assert.True(price > 0);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.carPriceText!.Value);
+        GameData.SetCoins(price + extra);
+        menu.UpdateCurrency();
+        MenuNavigationTests.AssertClickable(g, "BuyButton");
+        Assert.False(menu.PlayCar!.Interactable);
+
+        g.Click("BuyButton");
+
+        Assert.Equal(buys, GameData.IsVehicleUnlock(2));
+        var left = buys ? extra : price + extra;
+        Assert.Equal(left, GameData.GetCoins());
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.Cointext!.Value);
+        Assert.Equal(!buys, menu.BuyCar!.SceneObject.ActiveSelf);
+        Assert.Equal(buys, menu.PlayCar.Interactable);
+    }
+
+    [Fact]
+    public void A_bought_vehicle_stays_bought_on_the_next_visit_and_Play_takes_it_into_the_level()
+    {
+        using var g = new GameRun("Menu", prefs => prefs.SetInt("Coins", 100_000));
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        g.Click("NextButton");
+        g.Click("NextButton");
+        g.Click("BuyButton");
+        Assert.True(GameData.IsVehicleUnlock(3));
+
+        g.Run.Scenes.LoadScene("Menu");
+        g.Frame();
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        g.Click("NextButton");
+        Assert.True(g.Menu().BuyCar!.SceneObject.ActiveSelf, "vehicle 2 was never bought");
+        g.Click("NextButton");
+        Assert.False(g.Menu().BuyCar!.SceneObject.ActiveSelf, "vehicle 3 stays bought");
+        g.Click("PlayCarButton");
+        Assert.Equal(3, GameData.GetVehicleNo());
+        g.Until(() => g.SceneRequested("InGame"), 4, "the level loads");
+    }
+
+    [Fact]
+    public void Play_on_a_locked_vehicle_is_ignored()
+    {
+        using var g = new GameRun("Menu");
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        g.Click("NextButton");
+        g.Click("PlayCarButton");
+        g.Seconds(4);
+        Assert.Equal("Cars", g.Menu().currentPage);
+        Assert.False(g.Prefs.HasKey("Vehicle"));
+        Assert.False(g.SceneRequested("InGame"));
+    }
+
+    [Fact]
+    public void A_fresh_install_shows_level_one_open_and_every_other_level_locked_with_no_stars()
+    {
+        using var g = new GameRun("Menu");
+        g.Seconds(MenuSteps.Settle);
+        var buttons = SceneObject.FindObjectsOfType<LevelButtons>(true).OrderBy(b => b.levelNo).ToList();
+        Assert.Equal(Enumerable.Range(1, 20), buttons.Select(b => b.levelNo));
+        foreach (var b in buttons)
+        {
+            Assert.Equal("LEVEL " + b.levelNo, b.levelText!.Value);
+            Assert.Equal("0", b.bestScore!.Value);
+            Assert.True(b.stars[0]!.ActiveSelf);
+            Assert.Equal(1, b.stars.Count(s => s!.ActiveSelf));
+            Assert.Equal(b.levelNo == 1, b.playObj!.ActiveSelf);
+            Assert.Equal(b.levelNo != 1, b.lockObj!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_locked_level_opens_its_popup_with_the_locked_marker_instead_of_continue()
+    {
+        using var g = new GameRun("Menu");
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels");
+        g.ClickAndSettle("Level7");
+        var menu = g.Menu();
+        Assert.Equal("Levelpopup", menu.currentPage);
+        Assert.Equal("LEVEL 7", menu.LevelNo!.Value);
+        Assert.Equal(Button(7).levelText!.Value, menu.LevelNo.Value);
+        Assert.False(menu.countinue!.ActiveSelf);
+        Assert.True(menu.locked!.ActiveSelf);
+        Assert.Equal(1, menu.levelImage.Count(i => i is not null && i.SceneObject.ActiveSelf));
+        Assert.True(menu.levelImage[7]!.SceneObject.ActiveSelf);
+        Assert.Null(SceneObject.Find("ContinueButton"));
+
+        g.ClickAndSettle("CloseButton");
+        Assert.Equal("LevelSelection", menu.currentPage);
+        g.ClickAndSettle("Level1");
+        Assert.True(menu.countinue.ActiveSelf);
+        Assert.False(menu.locked.ActiveSelf);
+        Assert.True(menu.levelImage[1]!.SceneObject.ActiveSelf);
+        Assert.False(menu.levelImage[7]!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Continue_stores_the_popup_s_level_and_opens_the_vehicle_page_with_one_model()
+    {
+        using var g = new GameRun("Menu");
+        g.Seconds(MenuSteps.Settle);
+        GameData.UnlockLevel(4);
+        g.Menu().levelselection!.SceneObject.GetComponentsInChildren<LevelButtons>().ForEach(b => b.CheckLock());
+        g.GoTo("levels");
+        g.ClickAndSettle("Level4");
+        g.ClickAndSettle("ContinueButton");
+        var menu = g.Menu();
+        Assert.Equal(4, GameData.GetLevel());
+        Assert.Equal("Cars", menu.currentPage);
+        Assert.False(menu.mainCar!.ActiveSelf);
+        Assert.Equal(1, menu.cars.Count(c => c is not null && c.ActiveSelf));
+        MenuNavigationTests.AssertClickable(g, "PlayCarButton");
+        MenuNavigationTests.AssertOffScreen(g, "Level4");
+
+        g.Key(Key.Back);
+        Assert.False(menu.CameraCarIn!.GetBool("In"));
+        Assert.Equal(0, menu.cars.Count(c => c is not null && c.ActiveSelf));
+    }
+
+    [Fact]
+    public void UnLockLevels_opens_levels_up_to_ten_and_leaves_the_buttons_on_screen_as_they_were()
+    {
+        using var g = new GameRun("Menu");
+        g.Frame();
+        g.Menu().UnLockLevels();
+        for (int n = 0; n <= 10; n++) Assert.Equal("true", g.Prefs.GetString("IsLevelUnlock" + n));
+        Assert.False(g.Prefs.HasKey("IsLevelUnlock11"));
+        Assert.True(Button(5).lockObj!.ActiveSelf);
+        g.Run.Scenes.LoadScene("Menu");
+        g.Frame();
+        Assert.False(Button(10).lockObj!.ActiveSelf);
+        Assert.True(Button(11).lockObj!.ActiveSelf);
+    }
+
+    static void AssertShowing(MainMenu menu, int n)
+    {
+        for (int i = 1; i < menu.cars.Count; i++)
+            Assert.True(menu.cars[i]!.ActiveSelf == (i == n), $"vehicle {i} model {(i == n ? "shown" : "hidden")} while {n} is on show");
+        Assert.Equal(menu.carPrices[n].ToString(System.Globalization.CultureInfo.InvariantCulture), menu.carPriceText!.Value);
+        Assert.Equal(menu.carAccelarationStarsValue[n], menu.acceleration!.FillAmount, 3);
+        Assert.Equal(menu.carStability[n], menu.stability!.FillAmount, 3);
+        Assert.Equal(menu.carWeight[n], menu.weight!.FillAmount, 3);
+        Assert.Equal(!GameData.IsVehicleUnlock(n), menu.BuyCar!.SceneObject.ActiveSelf);
+    }
+
+    static LevelButtons Button(int level) =>
+        SceneObject.FindObjectsOfType<LevelButtons>(true).Single(b => b.levelNo == level);
+}
