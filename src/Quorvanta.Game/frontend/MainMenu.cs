@@ -1,6 +1,7 @@
 using System.Collections;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
+using Quorvanta.Game.Services;
 using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.Frontend;
@@ -259,6 +260,14 @@ public sealed partial class MainMenu : Component
     public void Rate() => NoServices("OnRate");
     public void OnRateNormal() => NoServices("OnRate");
     public void SubscribeToYouTube() => NoServices("OnYoutubeSubscribeBy");
+
+    /// <summary>A store offer: remember what the video pays for, then ask the services for one.</summary>
+    public void WatchVideoFor(string kind)
+    {
+        rewardType = kind;
+        if (ServiceLinks.Facade is { } facade) facade.GiveRewards();
+        else NoServices("GiveRewards");
+    }
 
     /// <summary>The ad request that ends every page change.</summary>
     void RequestPageAd(string at) => StartRoutine(ShowAd(at, 0.55f, 0.55f));

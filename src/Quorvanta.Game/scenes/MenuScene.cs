@@ -12,12 +12,11 @@ namespace Quorvanta.Game.Scenes;
 /// </summary>
 public static partial class MenuScene
 {
-    public const int LevelCount = 20;
-
     static Theme T => Theme.Current;
 
     public static void Build()
     {
+        var settings = MenuSettings.Load();
         var set = MenuSceneGarage.Build();
         var vehicles = MenuVehicles();
 
@@ -41,9 +40,9 @@ public static partial class MenuScene
             model.SetActive(false);
             menu.cars.Add(model);
             menu.carPrices.Add(v.Price);
-            menu.carAccelarationStarsValue.Add(v.Acceleration);
-            menu.carStability.Add(v.Stability);
-            menu.carWeight.Add(v.Weight);
+            menu.carAccelarationStarsValue.Add(v.Stats.Acceleration);
+            menu.carStability.Add(v.Stats.Stability);
+            menu.carWeight.Add(v.Stats.Weight);
             menu.carNames.Add(v.Name);
         }
 
@@ -54,20 +53,26 @@ public static partial class MenuScene
         var canvas = Ui.Canvas("MenuCanvas");
         var root = canvas.Transform;
 
-        menu.Menupage = BuildMainPage(root, menu);
-        menu.levelselection = BuildLevelPage(root, menu);
+        menu.Menupage = BuildMainPage(root, menu, out var dailyCountdown);
+        menu.levelselection = BuildLevelPage(root, menu, settings.Levels);
         menu.carselection = BuildCarPage(root, menu);
-        menu.SettingsPage = BuildSettingsPage(root, menu);
+        menu.SettingsPage = BuildSettingsPage(root);
         menu.storepage = BuildStorePage(root, menu);
         menu.currencybar = BuildTopBar(root, menu);
-        menu.levelpopup = BuildLevelPopup(root, menu);
+        menu.levelpopup = BuildLevelPopup(root, menu, settings.Levels);
         menu.LoadingPage = BuildLoadingPage(root);
         menu.exitPage = BuildExitPage(root, menu);
+
+        // Over the pages: the popups and the daily reward panel.
+        menu.videoPopUp = VideoPopUpBuilder.Build(root, settings.VideosToUnlock);
+        PopUpBuilder.Build(root);
+        DailyRewardBuilder.Build(root, dailyCountdown);
+        SoundToggles.BuildMusic();
     }
 
     // ---- pages ----
 
-    static PageTween BuildMainPage(Transform canvas, MainMenu menu)
+    static PageTween BuildMainPage(Transform canvas, MainMenu menu, out Text dailyCountdown)
     {
         var page = Page(canvas, "MainPage");
 
@@ -75,8 +80,12 @@ public static partial class MenuScene
         Ui.Label(left.Transform, "Logo", "QUORVANTA", 132, Ui.TopLeft, new Vector2(100, -70), new Vector2(1000, 150), TextAnchor.MiddleLeft, bold: true);
         Ui.Label(left.Transform, "LogoSub", "PARKING", 112, Ui.TopLeft, new Vector2(104, -205), new Vector2(1000, 120), TextAnchor.MiddleLeft, T.Primary, bold: true);
         Ui.Label(left.Transform, "Tagline", "Pick a ride. Find the bay. Park it.", 42, Ui.TopLeft, new Vector2(108, -330), new Vector2(1000, 60), TextAnchor.MiddleLeft, T.MutedText);
-        // The daily reward's button goes here (built with the daily reward panel).
-        Ui.Box(left.Transform, "DailyRewardSlot", Ui.TopLeft, new Vector2(100, -430), new Vector2(300, 130));
+        // The daily reward opens by itself when it is due; this chip says how long until then.
+        var daily = Ui.Panel(left.Transform, "DailyRewardChip", T.Panel, Ui.TopLeft, new Vector2(100, -420), new Vector2(470, 120), 60);
+        daily.RaycastTarget = false;
+        Ui.Picture(daily.Transform, "GiftIcon", MenuSceneArt.Gift(), Ui.Left, new Vector2(16, 2), new Vector2(90, 90));
+        Ui.Label(daily.Transform, "DailyCaption", "DAILY REWARD", 34, Ui.Left, new Vector2(122, 22), new Vector2(330, 46), TextAnchor.MiddleLeft, T.MutedText, bold: true);
+        dailyCountdown = Ui.Label(daily.Transform, "DailyCountdown", "", 42, Ui.Left, new Vector2(122, -22), new Vector2(330, 52), TextAnchor.MiddleLeft, T.Coin, bold: true);
         Ui.Button(left.Transform, "ExitButton", "EXIT", menu.BckClick, Ui.BottomLeft, new Vector2(80, 70), new Vector2(240, 100),
             T.PanelLight, T.TextColor, 44);
 
@@ -101,7 +110,7 @@ public static partial class MenuScene
         return page;
     }
 
-    static PageTween BuildLevelPage(Transform canvas, MainMenu menu)
+    static PageTween BuildLevelPage(Transform canvas, MainMenu menu, int levelCount)
     {
         var page = Page(canvas, "LevelPage");
         var slide = Slide(page, "LevelSlide", TweenDirection.right, 2400f, 0.4f);
@@ -111,9 +120,9 @@ public static partial class MenuScene
         var size = new Vector2(294, 176);
         var gap = new Vector2(26, 22);
         var gridW = columns * size.X + (columns - 1) * gap.X;
-        var rows = (LevelCount + columns - 1) / columns;
+        var rows = (levelCount + columns - 1) / columns;
         var gridH = rows * size.Y + (rows - 1) * gap.Y;
-        for (int n = 1; n <= LevelCount; n++)
+        for (int n = 1; n <= levelCount; n++)
         {
             int col = (n - 1) % columns, row = (n - 1) / columns;
             var pos = new Vector2(-gridW / 2 + size.X / 2 + col * (size.X + gap.X), gridH / 2 - size.Y / 2 - row * (size.Y + gap.Y));
@@ -158,7 +167,7 @@ public static partial class MenuScene
         lb.lockObj = lockGroup;
     }
 
-    static PageTween BuildLevelPopup(Transform canvas, MainMenu menu)
+    static PageTween BuildLevelPopup(Transform canvas, MainMenu menu, int levelCount)
     {
         var page = Page(canvas, "LevelPopup");
         var shade = Ui.Cover(page.Transform, "PopupShade", T.Overlay);
@@ -172,7 +181,7 @@ public static partial class MenuScene
 
         var frame = Ui.Panel(w, "PreviewFrame", Color.FromHex("#0c121a"), Ui.Center, new Vector2(0, 28), new Vector2(904, 518), 22);
         menu.levelImage.Add(null);
-        for (int n = 1; n <= LevelCount; n++)
+        for (int n = 1; n <= levelCount; n++)
         {
             var img = Ui.Picture(frame.Transform, "Preview" + n, MenuSceneArt.LevelPreview(n), Ui.Center, Vector2.Zero, new Vector2(880, 495));
             img.SceneObject.SetActive(false);
@@ -253,45 +262,41 @@ public static partial class MenuScene
         return page;
     }
 
-    static PageTween BuildSettingsPage(Transform canvas, MainMenu menu)
+    static PageTween BuildSettingsPage(Transform canvas)
     {
-        _ = menu;
         var page = Page(canvas, "SettingsPage");
         var slide = Slide(page, "SettingsSlide", TweenDirection.right, 2400f, 0.4f);
-        var panel = Ui.Panel(slide.Transform, "SettingsPanel", T.Panel, Ui.Center, new Vector2(0, -70), new Vector2(1000, 560));
-        var rows = new[] { ("SOUND", "SoundToggleSlot"), ("MUSIC", "MusicToggleSlot") };
-        for (int i = 0; i < rows.Length; i++)
-        {
-            var y = 110 - i * 200;
-            var row = Ui.Panel(panel.Transform, rows[i].Item1 + "Row", T.PanelLight, Ui.Center, new Vector2(0, y), new Vector2(860, 160), T.ButtonRadius);
-            row.RaycastTarget = false;
-            Ui.Label(row.Transform, "Label", rows[i].Item1, 60, Ui.Left, new Vector2(50, 0), new Vector2(400, 90), TextAnchor.MiddleLeft, bold: true);
-            // The sound and music toggles go in these slots (built with the toggles).
-            Ui.Box(row.Transform, rows[i].Item2, Ui.Right, new Vector2(-40, 0), new Vector2(240, 120));
-        }
+        var panel = Ui.Panel(slide.Transform, "SettingsPanel", T.Panel, Ui.Center, new Vector2(0, -70), new Vector2(1000, 600));
+        Ui.Label(panel.Transform, "SettingsHeading", "SOUND AND MUSIC", 56, Ui.Top, new Vector2(0, -40), new Vector2(900, 80), bold: true);
+        SoundToggles.Build(panel.Transform, Ui.Center, new Vector2(0, 10), 210f, 380f);
+        Ui.Label(panel.Transform, "SettingsHint", "Tap a button to switch it on or off", 36, Ui.Bottom, new Vector2(0, 40), new Vector2(900, 56), color: T.MutedText);
         Finish(page);
         return page;
     }
 
     static PageTween BuildStorePage(Transform canvas, MainMenu menu)
     {
-        _ = menu;
         var page = Page(canvas, "StorePage");
         var slide = Slide(page, "StoreSlide", TweenDirection.right, 2400f, 0.4f);
         var panel = Ui.Panel(slide.Transform, "StorePanel", T.Panel, Ui.Center, new Vector2(0, -80), new Vector2(1500, 760));
         Ui.Label(panel.Transform, "StoreHeading", "FREE COINS", 64, Ui.Top, new Vector2(0, -40), new Vector2(900, 90), bold: true);
-        // The video offers; the services hand out the coins, so the offers stay greyed until they run.
-        var offers = new[] { ("StoreCoins", "500", "WATCH 1 VIDEO"), ("StoreCoins1000", "1000", "WATCH 4 VIDEOS"), ("StoreCoins2000", "2000", "WATCH 6 VIDEOS") };
+        // The video offers; the videos come from the services, so an offer is greyed while they are away.
+        var offers = new[]
+        {
+            ("StoreCoins", MainMenu.CoinsReward, "500", "WATCH 1 VIDEO"),
+            ("StoreCoins1000", MainMenu.Coins1000Reward, "1000", "WATCH 4 VIDEOS"),
+            ("StoreCoins2000", MainMenu.Coins2000Reward, "2000", "WATCH 6 VIDEOS"),
+        };
         for (int i = 0; i < offers.Length; i++)
         {
-            var (name, amount, how) = offers[i];
+            var (name, kind, amount, how) = offers[i];
             var card = Ui.Panel(panel.Transform, name + "Card", T.PanelLight, Ui.Center, new Vector2((i - 1) * 460, -40), new Vector2(420, 520), T.PanelRadius);
             card.RaycastTarget = false;
             Ui.Picture(card.Transform, "CoinIcon", MenuSceneArt.Coin(), Ui.Top, new Vector2(0, -40), new Vector2(170, 170));
             Ui.Label(card.Transform, "Amount", amount, 80, Ui.Top, new Vector2(0, -230), new Vector2(380, 100), color: T.Coin, bold: true);
             Ui.Label(card.Transform, "How", how, 34, Ui.Top, new Vector2(0, -320), new Vector2(380, 50), color: T.MutedText, bold: true);
-            var b = Ui.Button(card.Transform, name, "GET", null, Ui.Bottom, new Vector2(0, 30), new Vector2(340, 110), T.Good, Color.FromHex("#06301a"), 54);
-            b.Interactable = false;
+            var b = Ui.Button(card.Transform, name, "GET", () => menu.WatchVideoFor(kind), Ui.Bottom, new Vector2(0, 30), new Vector2(340, 110), T.Good, Color.FromHex("#06301a"), 54);
+            b.SceneObject.AddComponent<NeedsServices>();
         }
         Finish(page);
         return page;

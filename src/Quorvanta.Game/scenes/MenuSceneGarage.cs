@@ -79,27 +79,6 @@ public static class MenuSceneGarage
         return new Set(rig, stand.Transform);
     }
 
-    /// <summary>A stand-in display model (body, cabin, wheels, lamps) until the vehicles' own models are in.</summary>
-    public static SceneObject PlaceholderCar(Transform stand, string name, Color paint, float length = 4.2f, float height = 0.75f)
-    {
-        var car = new SceneObject(name, stand);
-        car.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-        var w = 1.85f;
-        Block(car.Transform, "Body", new(0, 0.35f + height / 2, 0), new(w, height, length), paint);
-        Block(car.Transform, "Cabin", new(0, 0.35f + height + 0.3f, -0.2f), new(w * 0.86f, 0.6f, length * 0.48f), Color.FromHex("#1d2a38"));
-        Block(car.Transform, "Roof", new(0, 0.35f + height + 0.62f, -0.2f), new(w * 0.88f, 0.06f, length * 0.46f), paint);
-        foreach (var (x, z, n) in new[] { (-1f, 1f, "LF"), (1f, 1f, "RF"), (-1f, -1f, "LB"), (1f, -1f, "RB") })
-        {
-            var wheel = Shape(car.Transform, "Wheel" + n, Primitives.Cylinder, new(x * (w / 2 - 0.05f), 0.36f, z * length * 0.32f), new(0.72f, 0.26f, 0.72f), Color.FromHex("#151515"));
-            wheel.Transform.LocalRotation = MathUtil.FromEuler(0, 0, 90);
-        }
-        Block(car.Transform, "HeadL", new(-0.6f, 0.35f + height * 0.6f, length / 2), new(0.42f, 0.16f, 0.04f), Color.FromHex("#fff4d6"), glow: 1f);
-        Block(car.Transform, "HeadR", new(0.6f, 0.35f + height * 0.6f, length / 2), new(0.42f, 0.16f, 0.04f), Color.FromHex("#fff4d6"), glow: 1f);
-        Block(car.Transform, "TailL", new(-0.65f, 0.35f + height * 0.6f, -length / 2), new(0.36f, 0.14f, 0.04f), Color.FromHex("#ff1a1a"), glow: 0.8f);
-        Block(car.Transform, "TailR", new(0.65f, 0.35f + height * 0.6f, -length / 2), new(0.36f, 0.14f, 0.04f), Color.FromHex("#ff1a1a"), glow: 0.8f);
-        return car;
-    }
-
     static SceneObject Block(Transform parent, string name, Vector3 position, Vector3 size, Color color, float glow = 0f) =>
         Shape(parent, name, Primitives.Box, position, size, color, glow);
 

@@ -1,26 +1,51 @@
+using System.Numerics;
 using Quorvanta.Engine;
+using Quorvanta.Game.Vehicle;
 
 namespace Quorvanta.Game.Scenes;
 
+/// <summary>The menu's settings, from content/menu.json.</summary>
+public sealed class MenuSettings
+{
+    /// <summary>Level buttons on the level page, levels 1 to this.</summary>
+    public int Levels { get; init; } = 20;
+    /// <summary>Rewarded videos that unlock each vehicle number (entry 0 is a placeholder).</summary>
+    public List<int> VideosToUnlock { get; init; } = [];
+
+    public static MenuSettings Load()
+    {
+        var s = Content.LoadOr("menu.json", () => new MenuSettings());
+        if (s.Levels < 1)
+        {
+            Log.Error($"content/menu.json: levels: must be 1 or more, is {s.Levels}; using 20");
+            s = new MenuSettings { VideosToUnlock = s.VideosToUnlock };
+        }
+        return s;
+    }
+}
+
 public static partial class MenuScene
 {
-    /// <summary>What the vehicle page shows of one vehicle.</summary>
-    public sealed record MenuVehicle(string Name, int Price, float Acceleration, float Stability, float Weight, Color Paint);
+    /// <summary>The longest model the stand carries at full size; longer ones (the bus) are shown smaller.</summary>
+    public const float StandLength = 5.4f;
 
-    /// <summary>The vehicles in number order (vehicle 1 first).</summary>
-    // Stand-in row until the vehicle catalogue is in: fifteen vehicles with rising prices.
-    static List<MenuVehicle> MenuVehicles()
+    /// <summary>The vehicles in number order (vehicle 1 first), as the catalogue has them.</summary>
+    static IReadOnlyList<VehicleData> MenuVehicles()
     {
-        string[] paints = ["#d8342c", "#2f7bd8", "#f2c230", "#1e1f22", "#f2f2f2", "#3aa35b", "#8e44ad", "#e67e22", "#16a085", "#c0392b", "#2c3e50", "#f39c12", "#7f8c8d", "#e84393", "#00a8ff"];
-        var list = new List<MenuVehicle>();
-        for (int n = 1; n <= 15; n++)
-        {
-            var k = (n - 1) / 14f;
-            list.Add(new MenuVehicle("Vehicle " + n, (n - 1) * 500, 0.35f + 0.6f * k, 0.8f - 0.4f * k, 0.3f + 0.5f * ((n * 7) % 15) / 14f, Color.FromHex(paints[n - 1])));
-        }
-        return list;
+        var list = VehicleCatalog.Current.Vehicles;
+        return list.Count > 0 ? list : [VehicleCatalog.Fallback()];
     }
 
-    static SceneObject DisplayModel(Transform stand, List<MenuVehicle> vehicles, int number, string name) =>
-        MenuSceneGarage.PlaceholderCar(stand, name, vehicles[number - 1].Paint);
+    /// <summary>A vehicle's display model on the stand, nose toward the stand's front, sized to fit it.</summary>
+    static SceneObject DisplayModel(Transform stand, IReadOnlyList<VehicleData> vehicles, int number, string name)
+    {
+        var data = vehicles[number - 1];
+        var model = VehicleFactory.BuildDisplay(data, stand);
+        model.Name = name;
+        var scale = MathF.Min(1f, StandLength / MathF.Max(0.1f, data.Body.Length));
+        model.Transform.LocalPosition = new Vector3(0, 0.11f, 0);
+        model.Transform.LocalRotation = Quaternion.Identity;
+        model.Transform.LocalScale = new Vector3(scale);
+        return model;
+    }
 }

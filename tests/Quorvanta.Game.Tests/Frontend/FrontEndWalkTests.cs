@@ -21,7 +21,7 @@ public class FrontEndWalkTests
         if (g.SceneName == "SignInPage")
         {
             g.Seconds(MenuSteps.Settle);
-            g.Click("GuestButton");
+            g.Click("GuestBtn");
         }
         else
         {
@@ -31,6 +31,15 @@ public class FrontEndWalkTests
         g.Until(() => g.SceneName == "Menu", 5, "the menu opens");
         g.Seconds(MenuSteps.Settle);
         Assert.Equal("Menu", g.Menu().currentPage);
+
+        // The first visit offers the first daily reward over the main page; claiming it clears the way.
+        g.Seconds(1.5);
+        var cover = MenuNavigationTests.HitAt(g, "PlayButton");
+        Assert.True(cover is not null && cover.Transform.IsChildOf(g.Object("DailyReward").Transform), $"the daily reward covers the main page, not '{cover?.Name}'");
+        g.ClickAndSettle("DailyClaim1");
+        var dayOne = Quorvanta.Game.Scenes.DailyRewardSettings.Load().Days[0];
+        Assert.Equal(dayOne, GameData.GetCoins());
+        Assert.Equal(dayOne.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Menu().extraCoinTexts[0].Value);
 
         g.ClickAndSettle("PlayButton");
         Assert.Equal("LevelSelection", g.Menu().currentPage);
@@ -57,7 +66,7 @@ public class FrontEndWalkTests
     [Fact]
     public void The_loading_sequence_asks_for_the_loading_ad_once_about_a_second_in()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
         g.Run.Logged.Clear();
@@ -87,7 +96,7 @@ public class FrontEndWalkTests
     [Fact]
     public void After_Next_on_a_completed_level_the_menu_opens_on_the_level_page_with_that_level_s_result()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         // What the result page stores for level 1 with 2 stars, then Next.
         GameData.SetCurrentLevelStar(1, 2);
         GameData.SetLevelBest(1870, 1);

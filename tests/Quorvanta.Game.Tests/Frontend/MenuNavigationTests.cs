@@ -11,7 +11,7 @@ public class MenuNavigationTests
     [Fact]
     public void A_fresh_menu_opens_on_its_main_page_with_the_current_vehicle_and_the_stored_coins()
     {
-        using var g = new GameRun("Menu", prefs => prefs.SetInt("Coins", 1234));
+        using var g = MenuSteps.MenuRun(prefs => prefs.SetInt("Coins", 1234));
         g.Seconds(MenuSteps.Settle);
         var menu = g.Menu();
         Assert.Equal("Menu", menu.currentPage);
@@ -35,7 +35,7 @@ public class MenuNavigationTests
     {
         foreach (var byKey in new[] { false, true })
         {
-            using var g = new GameRun("Menu");
+            using var g = MenuSteps.MenuRun();
             g.Seconds(MenuSteps.Settle);
             g.GoTo(route);
             var titleBefore = g.Menu().TitalName!.Value;
@@ -67,7 +67,7 @@ public class MenuNavigationTests
     [Fact]
     public void Store_opened_from_the_vehicle_page_returns_to_it_with_its_vehicle()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
         g.ClickAndSettle("NextButton");
@@ -91,7 +91,7 @@ public class MenuNavigationTests
     [Fact]
     public void Back_on_the_main_page_opens_the_exit_page_and_back_again_closes_it()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.Key(Key.Back);
         Assert.Equal("ExitPage", g.Menu().currentPage);
@@ -119,7 +119,7 @@ public class MenuNavigationTests
     [Fact]
     public void Back_does_not_close_the_level_popup_only_its_close_button_does()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>popup");
         g.Key(Key.Back);
@@ -135,7 +135,7 @@ public class MenuNavigationTests
     [Fact]
     public void Titles_follow_the_pages()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels");
         Assert.Equal("LEVELS", g.Menu().TitalName!.Value);
@@ -175,7 +175,7 @@ public class MenuNavigationTests
     [Fact]
     public void The_coin_label_follows_the_store_on_every_page()
     {
-        using var g = new GameRun("Menu", prefs => prefs.SetInt("Coins", 40));
+        using var g = MenuSteps.MenuRun(prefs => prefs.SetInt("Coins", 40));
         g.Seconds(MenuSteps.Settle);
         Assert.Equal("40", g.Menu().Cointext!.Value);
         Assert.Equal("40", g.Menu().extraCoinTexts[0].Value);
@@ -187,13 +187,19 @@ public class MenuNavigationTests
 
     internal static void AssertClickable(GameRun g, string name)
     {
+        var hit = HitAt(g, name);
+        Assert.True(hit is not null && (hit.SceneObject == g.Object(name) || hit.Transform.IsChildOf(g.Object(name).Transform)),
+            $"'{name}' should be on screen and clickable, but a press there hits '{hit?.Name ?? "nothing"}'");
+    }
+
+    /// <summary>What a press at the middle of the named element would hit.</summary>
+    internal static Graphic? HitAt(GameRun g, string name)
+    {
         var obj = g.Object(name);
         UiLayout.LayoutAll();
         var rt = obj.GetComponent<RectTransform>()!;
         var screen = Canvas.CanvasToScreen(Vector2.Transform(rt.Rect.Center, rt.ToCanvas));
-        var hit = UiEventSystem.Raycast(screen);
-        Assert.True(hit is not null && (hit.SceneObject == obj || hit.Transform.IsChildOf(obj.Transform)),
-            $"'{name}' should be on screen and clickable, but a press there hits '{hit?.Name ?? "nothing"}'");
+        return UiEventSystem.Raycast(screen);
     }
 
     internal static void AssertOffScreen(GameRun g, string name)

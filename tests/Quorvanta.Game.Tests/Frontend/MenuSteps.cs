@@ -1,5 +1,7 @@
 using Quorvanta.Engine;
+using Quorvanta.Engine.Prefs;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.Tests.Frontend;
 
@@ -8,6 +10,17 @@ internal static class MenuSteps
 {
     /// <summary>Long enough for any page of the menu to finish sliding in or out.</summary>
     public const double Settle = 0.6;
+
+    /// <summary>
+    /// A run opened straight on the menu, with today's daily reward already claimed (so its panel,
+    /// which opens by itself when a reward is due, stays shut unless a test wants it).
+    /// </summary>
+    public static GameRun MenuRun(Action<IPrefStore>? seed = null, string scene = "Menu") =>
+        new(scene, prefs =>
+        {
+            prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddDays(1)));
+            seed?.Invoke(prefs);
+        });
 
     public static MainMenu Menu(this GameRun g) => MainMenu.instance ?? throw new Xunit.Sdk.XunitException($"no menu in scene '{g.SceneName}'");
 

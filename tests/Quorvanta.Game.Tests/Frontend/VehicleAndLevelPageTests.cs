@@ -9,7 +9,7 @@ public class VehicleAndLevelPageTests
     [Fact]
     public void Previous_on_the_first_vehicle_and_Next_on_the_last_do_nothing()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
         var menu = g.Menu();
@@ -42,7 +42,7 @@ public class VehicleAndLevelPageTests
     [InlineData(-1, false)]
     public void Buying_works_with_at_least_the_price_and_spends_nothing_when_short(int extra, bool buys)
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
         g.Click("NextButton");
@@ -68,7 +68,7 @@ public class VehicleAndLevelPageTests
     [Fact]
     public void A_bought_vehicle_stays_bought_on_the_next_visit_and_Play_takes_it_into_the_level()
     {
-        using var g = new GameRun("Menu", prefs => prefs.SetInt("Coins", 100_000));
+        using var g = MenuSteps.MenuRun(prefs => prefs.SetInt("Coins", 100_000));
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
         g.Click("NextButton");
@@ -92,7 +92,7 @@ public class VehicleAndLevelPageTests
     [Fact]
     public void Play_on_a_locked_vehicle_is_ignored()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
         g.Click("NextButton");
@@ -106,7 +106,7 @@ public class VehicleAndLevelPageTests
     [Fact]
     public void A_fresh_install_shows_level_one_open_and_every_other_level_locked_with_no_stars()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         var buttons = SceneObject.FindObjectsOfType<LevelButtons>(true).OrderBy(b => b.levelNo).ToList();
         Assert.Equal(Enumerable.Range(1, 20), buttons.Select(b => b.levelNo));
@@ -124,7 +124,7 @@ public class VehicleAndLevelPageTests
     [Fact]
     public void A_locked_level_opens_its_popup_with_the_locked_marker_instead_of_continue()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels");
         g.ClickAndSettle("Level7");
@@ -150,7 +150,7 @@ public class VehicleAndLevelPageTests
     [Fact]
     public void Continue_stores_the_popup_s_level_and_opens_the_vehicle_page_with_one_model()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         GameData.UnlockLevel(4);
         g.Menu().levelselection!.SceneObject.GetComponentsInChildren<LevelButtons>().ForEach(b => b.CheckLock());
@@ -173,7 +173,7 @@ public class VehicleAndLevelPageTests
     [Fact]
     public void UnLockLevels_opens_levels_up_to_ten_and_leaves_the_buttons_on_screen_as_they_were()
     {
-        using var g = new GameRun("Menu");
+        using var g = MenuSteps.MenuRun();
         g.Frame();
         g.Menu().UnLockLevels();
         for (int n = 0; n <= 10; n++) Assert.Equal("true", g.Prefs.GetString("IsLevelUnlock" + n));
