@@ -155,9 +155,22 @@ public static class InGameLot
     }
 }
 
-/// <summary>The lot's colliders; added once the physics layer is in the engine.</summary>
+/// <summary>The lot's colliders: solid boxes for what the vehicle hits, trigger boxes for the bay.</summary>
 static class InGameLotPhysics
 {
-    public static void AddTrigger(SceneObject o, Vector3 size) { _ = o; _ = size; }
-    public static void AddSolid(SceneObject o, Vector3 centre, Vector3 size) { _ = o; _ = centre; _ = size; }
+    public static void AddTrigger(SceneObject o, Vector3 size)
+    {
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.Center = new Vector3(0, size.Y / 2, 0);
+        c.IsTrigger = true;
+    }
+
+    /// <summary>A box collider in the object's own (scaled) space.</summary>
+    public static void AddSolid(SceneObject o, Vector3 centre, Vector3 size)
+    {
+        var c = o.AddComponent<BoxCollider>();
+        c.Center = centre;
+        c.Size = size;
+    }
 }
