@@ -74,3 +74,8 @@ public static class MenuTune
         return 0.05f * padEnv * pad + 0.11f * arp + 0.2f * bass;
     }
 }
+
+/// <summary>Marks the object that carries a menu's background clip; it does nothing itself.</summary>
+public sealed class MenuBgClipHandler : Component
+{
+}

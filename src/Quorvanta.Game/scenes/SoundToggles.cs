@@ -37,6 +37,7 @@ public static class SoundToggles
         source.Clip = MenuTune.Clip;
         source.Loop = true;
         source.Volume = volume;
+        o.AddComponent<MenuBgClipHandler>();
         var music = o.AddComponent<MenuMusic>();
         music.source = source;
         return music;
