@@ -23,7 +23,7 @@ public static class SignInPageScene
         var page = Ui.Group(canvas.Transform, "SignInGroup");
         var card = Ui.Panel(page.Transform, "SignInCard", t.Panel, Ui.Right, new Vector2(-420, -70), new Vector2(720, 640));
         Ui.Label(card.Transform, "Welcome", "WELCOME, DRIVER!", 62, Ui.Top, new Vector2(0, -85), new Vector2(660, 90), color: t.Coin, bold: true);
-        Ui.Label(card.Transform, "Offer", "Sign in once and get 250 coins", 40, Ui.Top, new Vector2(0, -170), new Vector2(660, 60), color: t.MutedText);
+        Ui.Label(card.Transform, "Offer", "Sign in once and get 250 coins", 38, Ui.Top, new Vector2(0, -170), new Vector2(690, 60), color: t.MutedText);
         var coin = Ui.Picture(card.Transform, "Coin", FrontArt.Coin(), Ui.Top, new Vector2(0, -270), new Vector2(110, 110));
         coin.RaycastTarget = false;
 
