@@ -46,15 +46,15 @@ public static class DailyRewardBuilder
 
         var panel = Ui.Group(root.Transform, "DailyRewardPanel");
         Ui.Cover(panel.Transform, "Dim", t.Overlay);
-        var card = Ui.Panel(panel.Transform, "DailyCard", t.Panel, Ui.Center, Vector2.Zero, new Vector2(1560, 820));
-        var band = Ui.Panel(card.Transform, "TitleBand", t.Primary, Ui.Top, new Vector2(0, -70), new Vector2(1560, 140));
+        var card = Ui.Panel(panel.Transform, "DailyCard", t.Panel, Ui.Center, Vector2.Zero, new Vector2(1560, 760));
+        var band = Ui.Panel(card.Transform, "TitleBand", t.Primary, Ui.Top, Vector2.Zero, new Vector2(1560, 140));
         Ui.Label(band.Transform, "Title", "DAILY REWARD", 76, Ui.Center, Vector2.Zero, new Vector2(1400, 120), color: t.PrimaryText, bold: true);
-        Ui.Label(card.Transform, "Hint", reward.messageToVisit.TrimEnd(), 40, Ui.Top, new Vector2(0, -185), new Vector2(1400, 60), color: t.MutedText);
+        Ui.Label(card.Transform, "Hint", reward.messageToVisit.TrimEnd(), 40, Ui.Top, new Vector2(0, -155), new Vector2(1400, 60), color: t.MutedText);
 
         var pictures = Enumerable.Range(0, DailyReward.Days).Select(FrontArt.Reward).ToArray();
         reward.claimButton.Add(null);
         reward.todaySymbol.Add(null);
-        const float tileW = 330, tileH = 460, gap = 40, tileY = -55;
+        const float tileW = 330, tileH = 460, gap = 40, tileY = -70;
         for (int day = 1; day <= DailyReward.Days; day++)
         {
             var coins = day - 1 < settings.Days.Count ? settings.Days[day - 1] : 0;
@@ -62,11 +62,11 @@ public static class DailyRewardBuilder
 
             // The "today" frame sits behind the tile and shows round its edge, with its tag below.
             var today = Ui.Panel(card.Transform, "DailyToday" + day, t.Coin, Ui.Center, new Vector2(x, tileY), new Vector2(tileW + 24, tileH + 24), t.PanelRadius + 10);
-            var tag = Ui.Panel(today.Transform, "TodayTag", t.Coin, Ui.Bottom, new Vector2(0, -22), new Vector2(190, 56), 28);
+            var tag = Ui.Panel(today.Transform, "TodayTag", t.Coin, Ui.Bottom, new Vector2(0, -40), new Vector2(190, 56), 28);
             Ui.Caption(tag.Transform, "TODAY", 34, t.PrimaryText);
             var tile = Ui.Panel(card.Transform, "DailyTile" + day, t.PanelLight, Ui.Center, new Vector2(x, tileY), new Vector2(tileW, tileH));
             var sp = tile.SceneObject.AddComponent<DailyRewardSP>();
-            sp.dayTxt = Ui.Label(tile.Transform, "Day", "", 48, Ui.Top, new Vector2(0, -45), new Vector2(300, 60), bold: true);
+            sp.dayTxt = Ui.Label(tile.Transform, "Day", "", 48, Ui.Top, new Vector2(0, -20), new Vector2(300, 60), bold: true);
             sp.imageType = new SceneObject?[pictures.Length];
             for (int k = 0; k < pictures.Length; k++)
             {
@@ -77,7 +77,7 @@ public static class DailyRewardBuilder
             sp.volumeTxt = Ui.Label(tile.Transform, "Coins", "", 52, Ui.Center, new Vector2(0, -80), new Vector2(300, 60), color: t.Coin, bold: true);
             sp.SetReward(day, coins.ToString(CultureInfo.InvariantCulture), Math.Min(day - 1, pictures.Length - 1));
 
-            var claim = Ui.Button(tile.Transform, "DailyClaim" + day, "CLAIM", () => reward.OnClaimReward(coins), Ui.Bottom, new Vector2(0, 60), new Vector2(250, 90), fontSize: 42);
+            var claim = Ui.Button(tile.Transform, "DailyClaim" + day, "CLAIM", () => reward.OnClaimReward(coins), Ui.Bottom, new Vector2(0, 25), new Vector2(250, 90), fontSize: 42);
             var pulse = claim.SceneObject.AddComponent<Animator>();
             pulse.Controller = new Pulse();
             pulse.Enabled = false;

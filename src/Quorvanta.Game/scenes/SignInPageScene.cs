@@ -17,14 +17,14 @@ public static class SignInPageScene
         BuildLot();
 
         var canvas = Ui.Canvas("Canvas");
-        var title = Ui.Panel(canvas.Transform, "TitleBar", t.Panel, Ui.Top, new Vector2(0, -95), new Vector2(1180, 150));
+        var title = Ui.Panel(canvas.Transform, "TitleBar", t.Panel, Ui.Top, new Vector2(0, -50), new Vector2(1180, 150));
         Ui.Label(title.Transform, "Title", "QUORVANTA PARKING", 86, Ui.Center, Vector2.Zero, new Vector2(1120, 130), bold: true);
 
         var page = Ui.Group(canvas.Transform, "SignInGroup");
-        var card = Ui.Panel(page.Transform, "SignInCard", t.Panel, Ui.Right, new Vector2(-420, -70), new Vector2(720, 640));
-        Ui.Label(card.Transform, "Welcome", "WELCOME, DRIVER!", 62, Ui.Top, new Vector2(0, -85), new Vector2(660, 90), color: t.Coin, bold: true);
-        Ui.Label(card.Transform, "Offer", "Sign in once and get 250 coins", 38, Ui.Top, new Vector2(0, -170), new Vector2(690, 60), color: t.MutedText);
-        var coin = Ui.Picture(card.Transform, "Coin", FrontArt.Coin(), Ui.Top, new Vector2(0, -270), new Vector2(110, 110));
+        var card = Ui.Panel(page.Transform, "SignInCard", t.Panel, Ui.Right, new Vector2(-140, -80), new Vector2(720, 640));
+        Ui.Label(card.Transform, "Welcome", "WELCOME, DRIVER!", 62, Ui.Top, new Vector2(0, -40), new Vector2(660, 90), color: t.Coin, bold: true);
+        Ui.Label(card.Transform, "Offer", "Sign in once and get 250 coins", 38, Ui.Top, new Vector2(0, -135), new Vector2(690, 60), color: t.MutedText);
+        var coin = Ui.Picture(card.Transform, "Coin", FrontArt.Coin(), Ui.Top, new Vector2(0, -215), new Vector2(100, 100));
         coin.RaycastTarget = false;
 
         var loading = Ui.Group(canvas.Transform, "Loading");
@@ -35,8 +35,8 @@ public static class SignInPageScene
         var controller = canvas.SceneObject.AddComponent<SignInPage>();
         controller.loadingObj = loading;
         controller.signInPage = page;
-        Ui.Button(card.Transform, "SignInBtn", "SIGN IN", controller.onSigIn, Ui.Bottom, new Vector2(0, 210), new Vector2(520, 120), t.Good, t.TextColor, 52);
-        Ui.Button(card.Transform, "GuestBtn", "PLAY AS GUEST", controller.OnGuest, Ui.Bottom, new Vector2(0, 75), new Vector2(520, 100), t.PanelLight, t.TextColor, 42);
+        Ui.Button(card.Transform, "SignInBtn", "SIGN IN", controller.onSigIn, Ui.Bottom, new Vector2(0, 150), new Vector2(520, 120), t.Good, t.TextColor, 52);
+        Ui.Button(card.Transform, "GuestBtn", "PLAY AS GUEST", controller.OnGuest, Ui.Bottom, new Vector2(0, 35), new Vector2(520, 100), t.PanelLight, t.TextColor, 42);
     }
 
     static void BuildLot()

@@ -56,7 +56,7 @@ public static class SoundToggles
         var button = icon.AddComponent<Button>();
         button.TargetGraphic = image;
         if (caption.Length > 0)
-            Ui.Label(ring.Transform, "Caption", caption, 34, Ui.Bottom, new Vector2(0, -36), new Vector2(diameter + 80, 50), color: t.MutedText, bold: true);
+            Ui.Label(ring.Transform, "Caption", caption, 34, Ui.Bottom, new Vector2(0, -60), new Vector2(diameter + 80, 50), color: t.MutedText, bold: true);
         return icon;
     }
 }

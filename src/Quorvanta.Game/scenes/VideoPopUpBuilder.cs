@@ -14,15 +14,15 @@ public static class VideoPopUpBuilder
         var root = Ui.Group(canvas, "VideoPopUp");
         Ui.Cover(root.Transform, "Dim", t.Overlay);
         var panel = Ui.Panel(root.Transform, "VideoPanel", t.Panel, Ui.Center, Vector2.Zero, new Vector2(1000, 600));
-        var band = Ui.Panel(panel.Transform, "TitleBand", t.Accent, Ui.Top, new Vector2(0, -65), new Vector2(1000, 130));
+        var band = Ui.Panel(panel.Transform, "TitleBand", t.Accent, Ui.Top, Vector2.Zero, new Vector2(1000, 130));
         Ui.Label(band.Transform, "Title", "FREE UNLOCK", 66, Ui.Center, Vector2.Zero, new Vector2(900, 110), color: t.TextColor, bold: true);
 
         var popup = root.AddComponent<VideoPopUp>();
         if (nVideosToWatch is not null) popup.nVideosToWatch = [.. nVideosToWatch];
         popup.msg = Ui.Label(panel.Transform, "VideoMsg", "", 50, Ui.Center, new Vector2(0, 40), new Vector2(900, 160), bold: true);
         popup.msg.Wrap = true;
-        Ui.Button(panel.Transform, "VideoOk", "WATCH", popup.Ok, Ui.Bottom, new Vector2(0, 100), new Vector2(340, 110), t.Good, t.TextColor);
-        Ui.RoundButton(panel.Transform, "VideoClose", "X", popup.Close, Ui.TopRight, new Vector2(-10, -10), 90, t.Bad, t.TextColor);
+        Ui.Button(panel.Transform, "VideoOk", "WATCH", popup.Ok, Ui.Bottom, new Vector2(0, 45), new Vector2(340, 110), t.Good, t.TextColor);
+        Ui.RoundButton(panel.Transform, "VideoClose", "X", popup.Close, Ui.TopRight, new Vector2(25, 25), 90, t.Bad, t.TextColor);
 
         root.Transform.LocalScale = Vector3.Zero;
         return popup;
