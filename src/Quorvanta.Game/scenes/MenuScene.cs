@@ -13,6 +13,16 @@ namespace Quorvanta.Game.Scenes;
 public static partial class MenuScene
 {
     static Theme T => Theme.Current;
+    static readonly RunLocal<string?> startPage = new();
+
+    /// <summary>
+    /// A page to open straight away, for a look at one page (screenshots): "main", "levels", "popup",
+    /// "cars", "settings", "store", "loading" or "exit". Today's daily reward then counts as taken, so
+    /// its panel stays shut. Set it before the scene opens; null is the player's menu.
+    /// </summary>
+    public static string? StartPage { get => startPage.Value; set => startPage.Value = value; }
+
+    public static readonly string[] StartPages = ["main", "levels", "popup", "cars", "settings", "store", "loading", "exit"];
 
     public static void Build()
     {
@@ -62,6 +72,12 @@ public static partial class MenuScene
         menu.levelpopup = BuildLevelPopup(root, menu, settings.Levels);
         menu.LoadingPage = BuildLoadingPage(root);
         menu.exitPage = BuildExitPage(root, menu);
+
+        if (StartPage is { } startAt)
+        {
+            menuObj.AddComponent<OpenPageOnStart>().page = startAt;
+            PlayerPrefs.SetString(DailyRewardBuilder.TimerKey, PrefDateTime.ToText(PrefDateTime.Now.AddDays(1)));
+        }
 
         // Over the pages: the popups and the daily reward panel.
         menu.videoPopUp = VideoPopUpBuilder.Build(root, settings.VideosToUnlock);
@@ -397,5 +413,29 @@ public static partial class MenuScene
         rt.Stretch(left: size + 20f, right: 20f);
         var img = Ui.Picture(button.Transform, "Icon", icon, Ui.Left, new Vector2(28, 0), new Vector2(size, size));
         if (tint is { } c) img.Color = c;
+    }
+}
+
+/// <summary>Walks the menu to one page as its buttons would, once the scene stands.</summary>
+public sealed class OpenPageOnStart : Component
+{
+    public string page = "main";
+
+    protected override void Start()
+    {
+        var menu = GetComponent<MainMenu>();
+        if (menu is null) return;
+        switch (page)
+        {
+            case "main": break;
+            case "levels": menu.Startatmenu(); break;
+            case "popup": menu.Startatmenu(); menu.OnLevelClick(1); break;
+            case "cars": menu.Startatmenu(); menu.OnLevelClick(1); menu.CountinuClick(); break;
+            case "settings": menu.SettingsClick(); break;
+            case "store": menu.storeClick(); break;
+            case "loading": menu.LoadingPage?.TweenPage(); break;
+            case "exit": menu.BckClick(); break;
+            default: Log.Warn($"Menu: no page '{page}' to open; pages are {string.Join(", ", MenuScene.StartPages)}"); break;
+        }
     }
 }

@@ -16,9 +16,9 @@ public static class MenuSceneGarage
     // The wide view puts the stand right of centre (the main page's words sit on the left); the close
     // view leaves room on the left for the vehicle's stats.
     static readonly Vector3 OutPosition = new(-3.2f, 2.5f, -9.2f);
-    static readonly Vector3 OutLookAt = new(-2.3f, 0.9f, 0f);
+    static readonly Vector3 OutLookAt = new(-2.1f, 0.2f, 0.6f);
     static readonly Vector3 InPosition = new(-2.2f, 1.9f, -7.4f);
-    static readonly Vector3 InLookAt = new(-1.7f, 0.8f, 0f);
+    static readonly Vector3 InLookAt = new(-1.6f, 0.55f, 0f);
 
     public static Set Build()
     {
@@ -48,7 +48,7 @@ public static class MenuSceneGarage
         RenderSettings.Current.Fog = false;
 
         var room = new SceneObject("Garage");
-        Block(room.Transform, "Floor", new(0, -0.05f, 4), new(40, 0.1f, 36), Color.FromHex("#343b46"));
+        Block(room.Transform, "Floor", new(0, -0.05f, 4), new(40, 0.1f, 36), Color.FromHex("#3a4250"));
         Block(room.Transform, "BackWall", new(0, 4, 11), new(40, 8, 0.4f), Color.FromHex("#263140"));
         Block(room.Transform, "LeftWall", new(-14, 4, 4), new(0.4f, 8, 36), Color.FromHex("#222c3a"));
         Block(room.Transform, "RightWall", new(14, 4, 4), new(0.4f, 8, 36), Color.FromHex("#222c3a"));
@@ -57,6 +57,19 @@ public static class MenuSceneGarage
         Block(room.Transform, "StripeLow", new(0, 0.7f, 10.75f), new(40, 0.08f, 0.1f), theme.Accent, glow: 0.4f);
         for (int i = -2; i <= 2; i++)
             Block(room.Transform, "Lamp" + (i + 2), new(i * 5.5f, 7.2f, 6), new(3.2f, 0.12f, 0.5f), Color.White, glow: 1f);
+        // Light panels on the back wall, and the parking sign between them.
+        for (int i = -3; i <= 3; i++)
+        {
+            if (i == 1) continue;
+            Block(room.Transform, "Panel" + (i + 3), new(i * 4f, 4.2f, 10.78f), new(2.6f, 3.2f, 0.05f), Color.FromHex("#2f3d52"));
+            Block(room.Transform, "PanelLight" + (i + 3), new(i * 4f, 5.9f, 10.74f), new(2.6f, 0.12f, 0.04f), Color.FromHex("#bfe6ff"), glow: 0.9f);
+        }
+        Block(room.Transform, "Sign", new(4f, 4.4f, 10.76f), new(2.6f, 2.6f, 0.06f), Color.FromHex("#1f6fe0"), glow: 0.45f);
+        Block(room.Transform, "SignStem", new(3.55f, 4.4f, 10.7f), new(0.36f, 1.9f, 0.05f), Color.White, glow: 0.9f);
+        Block(room.Transform, "SignBowlTop", new(4.1f, 5.17f, 10.7f), new(1.1f, 0.36f, 0.05f), Color.White, glow: 0.9f);
+        Block(room.Transform, "SignBowlMid", new(4.1f, 4.35f, 10.7f), new(1.1f, 0.36f, 0.05f), Color.White, glow: 0.9f);
+        Block(room.Transform, "SignBowlSide", new(4.55f, 4.76f, 10.7f), new(0.36f, 1.0f, 0.05f), Color.White, glow: 0.9f);
+
         // Bay lines on the floor in front of the stand.
         for (int i = -3; i <= 3; i++)
             Block(room.Transform, "Bay" + (i + 3), new(i * 3.2f, 0.005f, 7.5f), new(0.12f, 0.01f, 5f), Color.FromHex("#d9dde3"));

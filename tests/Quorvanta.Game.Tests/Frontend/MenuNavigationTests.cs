@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Scenes;
 using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.Tests.Frontend;
@@ -211,5 +212,28 @@ public class MenuNavigationTests
         var half = Canvas.CanvasSize / 2;
         var offScreen = MathF.Abs(c.X) > half.X || MathF.Abs(c.Y) > half.Y || obj.Transform.LossyScale.X < 1e-3f;
         Assert.True(offScreen, $"'{name}' should be out of sight, but sits at {c}");
+    }
+}
+
+public class MenuStartPageTests
+{
+    [Theory]
+    [InlineData("main", "Menu", "PlayButton")]
+    [InlineData("levels", "LevelSelection", "Level20")]
+    [InlineData("popup", "Levelpopup", "ContinueButton")]
+    [InlineData("cars", "Cars", "NextButton")]
+    [InlineData("settings", "Settings", "SoundBtn")]
+    [InlineData("store", "store", "BackButton")]
+    [InlineData("exit", "ExitPage", "ExitYesButton")]
+    public void A_start_page_opens_the_menu_on_that_page_with_the_daily_reward_shut(string page, string expected, string landmark)
+    {
+        // A fresh store: the daily reward would be due and cover the page.
+        using var g = new GameRun("Splash");
+        MenuScene.StartPage = page;
+        g.Run.Scenes.LoadScene("Menu");
+        g.Frame();
+        g.Seconds(MenuSteps.Settle + 1.5);
+        Assert.Equal(expected, g.Menu().currentPage);
+        MenuNavigationTests.AssertClickable(g, landmark);
     }
 }
