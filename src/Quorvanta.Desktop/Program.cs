@@ -1,6 +1,131 @@
+using System.CommandLine;
+using System.Diagnostics;
+using Quorvanta.Engine;
+using Quorvanta.Engine.Prefs;
+
 namespace Quorvanta.Desktop;
 
 internal static class Program
 {
-    static int Main() => 0;
+    static int Main(string[] args) => BuildCommands().Parse(args).Invoke();
+
+    internal static RootCommand BuildCommands()
+    {
+        var dataDir = new Option<DirectoryInfo?>("--data-dir")
+        {
+            Description = "Folder of the saved progress and settings (default: the user's data folder)",
+            Recursive = true,
+        };
+        var root = new RootCommand("Quorvanta Parking: drive, park, beat the clock.");
+        root.Options.Add(dataDir);
+        root.SetAction(parse => Play(parse.GetValue(dataDir)));
+
+        var scene = new Option<string?>("--scene") { Description = "Scene to open (default: the start-up scene)" };
+        var frames = new Option<int>("--frames") { Description = "Frames to run, 1/60 s each", Required = true };
+        var output = new Option<FileInfo>("--out") { Description = "PNG file to write", Required = true };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var shot = new Command("screenshot", "Run a scene for some frames at a fixed step and save a picture of the window")
+        {
+            scene, frames, output, width, height,
+        };
+        shot.SetAction(parse => Screenshot(parse.GetValue(scene), parse.GetValue(frames), parse.GetValue(output)!,
+            parse.GetValue(width), parse.GetValue(height), parse.GetValue(dataDir)));
+        root.Subcommands.Add(shot);
+
+        var perfFrames = new Option<int>("--frames") { Description = "Frames to time", DefaultValueFactory = _ => 600 };
+        var perf = new Command("perf", "Time the start-up and the frames of the start-up scene at 1280×720") { perfFrames };
+        perf.SetAction(parse => Perf(parse.GetValue(perfFrames)));
+        root.Subcommands.Add(perf);
+
+        var pngFile = new Argument<FileInfo>("file") { Description = "PNG file to check" };
+        var check = new Command("checkpng", "Fail when a picture is missing or blank (one colour, or almost)") { pngFile };
+        check.SetAction(parse => CheckPng(parse.GetValue(pngFile)!));
+        root.Subcommands.Add(check);
+        return root;
+    }
+
+    /// <summary>The store of a played game: on disk in the data folder.</summary>
+    static IPrefStore PlayerStore(DirectoryInfo? dataDir)
+    {
+        // TODO: open SqlitePrefStore at PrefLocation once they are on main; progress is not kept until then.
+        _ = dataDir;
+        return new MemoryPrefStore();
+    }
+
+    static int Play(DirectoryInfo? dataDir)
+    {
+        try
+        {
+            using var host = new GameHost(new WindowSettings(1280, 720, Resizable: true, LimitFrameRate: true, FollowFocus: true), PlayerStore(dataDir), null);
+            host.PlayLoop();
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    static int Screenshot(string? scene, int frames, FileInfo output, int width, int height, DirectoryInfo? dataDir)
+    {
+        if (frames < 1) { Console.Error.WriteLine("--frames must be at least 1"); return 2; }
+        if (width < 16 || height < 16 || width > 8192 || height > 8192) { Console.Error.WriteLine("--width and --height must be 16..8192"); return 2; }
+        try
+        {
+            // Pictures are repeatable: a fresh store in memory unless a data folder is named.
+            var prefs = dataDir is null ? new MemoryPrefStore() : PlayerStore(dataDir);
+            using var host = new GameHost(new WindowSettings(width, height, Resizable: false, LimitFrameRate: false, FollowFocus: false), prefs, scene);
+            for (int i = 1; i <= frames; i++)
+            {
+                var last = i == frames;
+                host.Frame(1.0 / 60.0, last ? () => GameHost.SaveScreen(output.FullName) : null);
+            }
+            Console.WriteLine($"Wrote {output.FullName} ({width}×{height}, {frames} frames, {host.DrawCalls} draw calls in the last)");
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    static int Perf(int frames)
+    {
+        frames = Math.Max(frames, 10);
+        using var host = new GameHost(new WindowSettings(1280, 720, Resizable: false, LimitFrameRate: false, FollowFocus: false), new MemoryPrefStore(), null);
+        host.Frame(1.0 / 60.0);
+        var started = Process.GetCurrentProcess().StartTime;
+        var firstFrame = (DateTime.Now - started).TotalMilliseconds;
+
+        const int warmup = 30;
+        var times = new double[frames];
+        var draws = new int[frames];
+        var watch = new Stopwatch();
+        for (int i = 0; i < warmup + frames; i++)
+        {
+            watch.Restart();
+            host.Frame(1.0 / 60.0);
+            var ms = watch.Elapsed.TotalMilliseconds;
+            if (i < warmup) continue;
+            times[i - warmup] = ms;
+            draws[i - warmup] = host.DrawCalls;
+        }
+        var sorted = times.Order().ToArray();
+        var p95 = sorted[(int)Math.Ceiling(sorted.Length * 0.95) - 1];
+        Console.WriteLine($"start to first frame: {firstFrame:F0} ms");
+        Console.WriteLine($"frames timed: {frames} at {host.Platform.ScreenWidth}x{host.Platform.ScreenHeight} (after {warmup} warm-up frames), scene '{host.Run.Scenes.Active?.Name}'");
+        Console.WriteLine($"frame time: mean {times.Average():F2} ms, p95 {p95:F2} ms, max {sorted[^1]:F2} ms");
+        Console.WriteLine($"draw calls per frame: mean {draws.Average():F1}, max {draws.Max()} (last frame: scene {host.SceneDrawCalls}, ui {host.UiDrawCalls})");
+        return 0;
+    }
+
+    static int CheckPng(FileInfo file)
+    {
+        var result = PngCheck.Check(file.FullName);
+        Console.WriteLine(result.Message);
+        return result.Ok ? 0 : 1;
+    }
 }

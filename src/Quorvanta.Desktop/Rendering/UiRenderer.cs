@@ -1,0 +1,287 @@
+using System.Numerics;
+using Quorvanta.Engine;
+using Quorvanta.Engine.UI;
+using Raylib_cs;
+using Image = Quorvanta.Engine.UI.Image;
+
+namespace Quorvanta.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases over the scene, lowest sort order first, each element before its children:
+/// images (colour × tint, picture, fill, rounded corners, ellipse) and text labels, all through
+/// Raylib's batch as triangles in window pixels.
+/// </summary>
+internal sealed class UiRenderer
+{
+    readonly GpuResources gpu;
+    readonly Fonts fonts;
+    readonly List<Canvas> canvases = [];
+    readonly List<Vector2> outline = [], clipped = [];
+    readonly TextLayout layout = new();
+    uint currentTexture = uint.MaxValue;
+
+    public UiRenderer(GpuResources gpu, Fonts fonts)
+    {
+        this.gpu = gpu;
+        this.fonts = fonts;
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void Draw(int width, int height)
+    {
+        DrawCalls = 0;
+        currentTexture = uint.MaxValue;
+        fonts.BeginFrame();
+        UiLayout.LayoutAll();
+        canvases.Clear();
+        var all = Canvas.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) canvases.Add(all[i]);
+        // Stable by sort order, as the engine's hit-testing orders them.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+        if (canvases.Count == 0) return;
+
+        var toWindow = WorldFrame.CanvasToWindow(Canvas.ScaleFactor, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (var canvas in canvases) DrawNode(canvas.Transform, toWindow);
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawNode(Transform t, Matrix3x2 toWindow)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveInHierarchy) return;
+        var rt = o.GetComponent<RectTransform>();
+        if (rt is not null)
+        {
+            var m = rt.ToCanvas * toWindow;
+            // A group scaled to nothing (a closed popup) shows nothing, children included.
+            if (MathF.Abs(m.GetDeterminant()) < 1e-6f) return;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Image img when img.Enabled: DrawImage(img, rt.Rect, m); break;
+                    case Text txt when txt.Enabled: DrawText(txt, rt.Rect, m); break;
+                }
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), toWindow);
+    }
+
+    static Color Tinted(Graphic g)
+    {
+        var c = g.Color * g.Tint;
+        return new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
+    }
+
+    static float PixelsPerUnit(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+
+    void UseTexture(uint id)
+    {
+        if (id == currentTexture) return;
+        currentTexture = id;
+        Rlgl.SetTexture(id);
+        DrawCalls++;
+    }
+
+    // ---- images ----
+
+    void DrawImage(Image img, UiRect rect, Matrix3x2 m)
+    {
+        var color = Tinted(img);
+        if (color.A <= 0.001f) return;
+        if (img.Type == ImageType.Filled && img.FillAmount <= 0f) return;
+        var pic = img.Picture;
+        uint tex = pic is null ? gpu.WhiteTexture : gpu.Get(pic, repeat: false, mipmaps: false).Id;
+        var r = pic is not null && img.PreserveAspect ? UiShapes.FitAspect(rect, pic.Width / (float)pic.Height) : rect;
+        var ppu = PixelsPerUnit(m);
+        UiShapes.Outline(r, img.CornerRadius, img.Ellipse, ppu, outline);
+        if (outline.Count < 3) return;
+
+        UseTexture(tex);
+        var c = WorldFrame.ToRaylib(color);
+        if (img.Type == ImageType.Filled && img.FillAmount < 1f)
+        {
+            if (img.FillMethod == FillMethod.Radial360)
+            {
+                var centre = r.Center;
+                UiShapes.RadialFill(outline, centre, UiShapes.RadialStart(img.FillOrigin), img.FillClockwise, img.FillAmount, clipped);
+                Rlgl.Begin(DrawMode.Triangles);
+                for (int i = 0; i + 1 < clipped.Count; i++)
+                {
+                    Vertex(centre, r, m, c);
+                    // Triangles are drawn without culling, so the fan's direction does not matter.
+                    Vertex(clipped[i], r, m, c);
+                    Vertex(clipped[i + 1], r, m, c);
+                }
+                Rlgl.End();
+                return;
+            }
+            UiShapes.LinearFill(outline, r, img.FillMethod, img.FillOrigin, img.FillAmount, clipped);
+            Fan(clipped, r, m, c);
+            return;
+        }
+        Fan(outline, r, m, c);
+    }
+
+    static void Fan(List<Vector2> poly, UiRect r, Matrix3x2 m, Raylib_cs.Color c)
+    {
+        if (poly.Count < 3) return;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 1; i + 1 < poly.Count; i++)
+        {
+            Vertex(poly[0], r, m, c);
+            Vertex(poly[i], r, m, c);
+            Vertex(poly[i + 1], r, m, c);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A point of an image: its picture coordinate from where it sits in the rectangle (v down from the top).</summary>
+    static void Vertex(Vector2 local, UiRect r, Matrix3x2 m, Raylib_cs.Color c)
+    {
+        var u = r.Width > 0 ? (local.X - r.X) / r.Width : 0f;
+        var v = r.Height > 0 ? 1f - (local.Y - r.Y) / r.Height : 0f;
+        var p = Vector2.Transform(local, m);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // ---- text ----
+
+    void DrawText(Text txt, UiRect rect, Matrix3x2 m)
+    {
+        var value = txt.Value;
+        if (string.IsNullOrEmpty(value)) return;
+        var color = Tinted(txt);
+        if (color.A <= 0.001f) return;
+        var ppu = PixelsPerUnit(m);
+        // Labels inside a scaling tween change size every frame: use fixed atlas sizes for them.
+        var changing = MathF.Abs(ppu / Canvas.ScaleFactor - 1f) > 0.01f;
+        var measureAtlas = fonts.Get(txt.Bold, txt.FontSize * ppu, changing);
+        layout.Layout(value, txt.FontSize, rect.Width, rect.Height, txt.Wrap, txt.ShrinkToFit, measureAtlas.Advance);
+        var size = layout.Size;
+        var atlas = layout.Size == txt.FontSize ? measureAtlas : fonts.Get(txt.Bold, size * ppu, changing);
+
+        // Vertical placement of the block, then each line by the alignment.
+        var block = layout.Height;
+        var (hAlign, vAlign) = Align(txt.Alignment);
+        float top = vAlign switch
+        {
+            0 => rect.Y + rect.Height,
+            1 => rect.Y + rect.Height / 2f + block / 2f,
+            _ => rect.Y + block,
+        };
+        var axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f;
+        UseTexture(atlas.Font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        if (txt.Outline is { } outlineColor)
+        {
+            var oc = outlineColor * txt.Tint;
+            var o = WorldFrame.ToRaylib(new Color(Math.Clamp(oc.R, 0, 1), Math.Clamp(oc.G, 0, 1), Math.Clamp(oc.B, 0, 1), Math.Clamp(outlineColor.A * color.A, 0, 1)));
+            var d = Math.Max(1f, size * ppu * 0.06f) / ppu;
+            for (int k = 0; k < 8; k++)
+            {
+                var (sy, sx) = MathF.SinCos(k * MathF.PI / 4f);
+                DrawLines(value, atlas, size, rect, top, hAlign, m, o, new Vector2(sx * d, sy * d), axisAligned, ppu);
+            }
+        }
+        DrawLines(value, atlas, size, rect, top, hAlign, m, WorldFrame.ToRaylib(color), Vector2.Zero, axisAligned, ppu);
+        Rlgl.End();
+    }
+
+    static (int H, int V) Align(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => (0, 0), TextAnchor.UpperCenter => (1, 0), TextAnchor.UpperRight => (2, 0),
+        TextAnchor.MiddleLeft => (0, 1), TextAnchor.MiddleCenter => (1, 1), TextAnchor.MiddleRight => (2, 1),
+        TextAnchor.LowerLeft => (0, 2), TextAnchor.LowerCenter => (1, 2), _ => (2, 2),
+    };
+
+    unsafe void DrawLines(string value, FontAtlas atlas, float size, UiRect rect, float top, int hAlign, Matrix3x2 m,
+        Raylib_cs.Color c, Vector2 shift, bool axisAligned, float ppu)
+    {
+        var font = atlas.Font;
+        var k = size / Math.Max(1, font.BaseSize);
+        var pad = font.GlyphPadding;
+        var texW = (float)font.Texture.Width;
+        var texH = (float)font.Texture.Height;
+        // One atlas texel per window pixel: snap glyphs to whole pixels so they stay crisp.
+        var snap = axisAligned && MathF.Abs(k * ppu - 1f) < 0.02f;
+        var lines = layout.Lines;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            float x = hAlign switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - line.Width) / 2f,
+                _ => rect.X + rect.Width - line.Width,
+            };
+            var lineTop = top - li * size * TextLayout.LineSpacing;
+            if (snap)
+            {
+                // Whole pixels for the pen, so every glyph of the line lands on the pixel grid.
+                var p = Vector2.Transform(new Vector2(x, lineTop), m);
+                var snapped = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+                if (Matrix3x2.Invert(m, out var inv))
+                {
+                    var back = Vector2.Transform(snapped, inv);
+                    x = back.X;
+                    lineTop = back.Y;
+                }
+            }
+            int end = line.Start + line.Length;
+            for (int i = line.Start; i < end;)
+            {
+                var cp = TextLayout.CodepointAt(value, i, out var units);
+                i += units;
+                var gi = atlas.GlyphIndex(cp);
+                var adv = atlas.Advance(cp) * size;
+                if (cp != ' ' && cp != '\t')
+                {
+                    var g = font.Glyphs[gi];
+                    var rec = font.Recs[gi];
+                    var x0 = x + (g.OffsetX - pad) * k + shift.X;
+                    var y0 = lineTop - (g.OffsetY - pad) * k + shift.Y;
+                    var w = (rec.Width + 2 * pad) * k;
+                    var h = (rec.Height + 2 * pad) * k;
+                    var u0 = (rec.X - pad) / texW;
+                    var v0 = (rec.Y - pad) / texH;
+                    var u1 = (rec.X + rec.Width + pad) / texW;
+                    var v1 = (rec.Y + rec.Height + pad) / texH;
+                    Quad(m, new Vector2(x0, y0), new Vector2(x0 + w, y0 - h), u0, v0, u1, v1, c);
+                }
+                x += adv;
+            }
+        }
+    }
+
+    /// <summary>A textured quad from its top-left to its bottom-right corner, in element space.</summary>
+    static void Quad(Matrix3x2 m, Vector2 topLeft, Vector2 bottomRight, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
+    {
+        var a = Vector2.Transform(topLeft, m);
+        var b = Vector2.Transform(new Vector2(topLeft.X, bottomRight.Y), m);
+        var d = Vector2.Transform(bottomRight, m);
+        var e = Vector2.Transform(new Vector2(bottomRight.X, topLeft.Y), m);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(e.X, e.Y);
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+
+namespace Quorvanta.Engine;
+
+/// <summary>A burst of particles at a time after the system starts playing.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float StartSize;
+    public Color StartColor;
+    public float Rotation;
+
+    public readonly float Fraction => Lifetime <= 0f ? 1f : Math.Clamp(Age / Lifetime, 0f, 1f);
+}
+
+/// <summary>
+/// Simple world-space particles: emitted at a rate and in bursts from the object's position into a cone
+/// around its up direction, falling with gravity and fading from their start to their end colour.
+/// Simulated on scaled game time; the host draws them as camera-facing squares.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    Particle[] particles = new Particle[64];
+    int count;
+    double elapsed, emitCarry;
+    int nextBurst;
+    bool playing, emitting;
+
+    /// <summary>Seconds of one cycle; bursts are timed within it.</summary>
+    public float Duration { get; set; } = 5f;
+    public bool Looping { get; set; } = true;
+    public bool PlayOnAwake { get; set; } = true;
+    /// <summary>Particles per second while emitting.</summary>
+    public float EmissionRate { get; set; } = 10f;
+    public List<ParticleBurst> Bursts { get; } = [];
+    public float StartLifetime { get; set; } = 1.5f;
+    /// <summary>Each particle's lifetime is scaled by a random factor in 1 ± this.</summary>
+    public float LifetimeVariation { get; set; } = 0.2f;
+    public float StartSpeed { get; set; } = 3f;
+    public float SpeedVariation { get; set; } = 0.3f;
+    public float StartSize { get; set; } = 0.3f;
+    /// <summary>Size at the end of life, as a factor of the start size.</summary>
+    public float EndSizeFactor { get; set; } = 1f;
+    public Color StartColor { get; set; } = Color.White;
+    /// <summary>Several start colours to pick from at random (confetti); empty means <see cref="StartColor"/>.</summary>
+    public List<Color> StartColors { get; } = [];
+    /// <summary>Colour at the end of life, multiplied into the start colour; the default fades out.</summary>
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    /// <summary>Multiples of the standard gravity (9.81 m/s² down).</summary>
+    public float GravityModifier { get; set; }
+    /// <summary>Half-angle in degrees of the emission cone around the object's up; 180 sprays all round.</summary>
+    public float ConeAngle { get; set; } = 25f;
+    /// <summary>Particles start anywhere within this radius of the object.</summary>
+    public float ShapeRadius { get; set; }
+    public int MaxParticles { get; set; } = 1000;
+    /// <summary>Optional picture for each particle; the host uses a soft round dot otherwise.</summary>
+    public Texture2D? Texture { get; set; }
+    /// <summary>Adds light instead of covering (fire, sparks).</summary>
+    public bool Additive { get; set; }
+
+    public bool IsPlaying => playing;
+    public bool IsEmitting => emitting;
+    public int ParticleCount => count;
+    /// <summary>The live particles (valid until the next simulation step).</summary>
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+
+    public void Play()
+    {
+        if (playing && emitting) return;
+        playing = emitting = true;
+        elapsed = 0;
+        emitCarry = 0;
+        nextBurst = 0;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        emitting = false;
+        if (clear) Clear();
+        if (count == 0) playing = false;
+    }
+
+    public void Clear() => count = 0;
+
+    /// <summary>Emits particles at once, whether or not the system is playing.</summary>
+    public void Emit(int n)
+    {
+        var run = Runtime.Current;
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
+        for (int i = 0; i < n; i++) Spawn(run.Random, origin, rotation);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Clear();
+        playing = emitting = false;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake && !playing) Play();
+    }
+
+    protected internal override void Update() => Simulate(Engine.Time.DeltaTime);
+
+    /// <summary>Advances the system by <paramref name="dt"/> seconds: emission, motion, ageing.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        var gravity = new Vector3(0f, -9.81f * GravityModifier, 0f);
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[--count];
+                i--;
+                continue;
+            }
+            p.Velocity += gravity * dt;
+            p.Position += p.Velocity * dt;
+        }
+
+        if (emitting) EmitFor(dt);
+        if (!emitting && count == 0) playing = false;
+    }
+
+    void EmitFor(float dt)
+    {
+        var run = Runtime.Current;
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
+        var start = elapsed;
+        elapsed += dt;
+        if (Duration > 0f)
+        {
+            while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed)
+            {
+                for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn(run.Random, origin, rotation);
+                nextBurst++;
+            }
+        }
+        var emitEnd = Duration > 0f && !Looping ? Math.Min(elapsed, Duration) : elapsed;
+        var emitTime = Math.Max(0.0, emitEnd - start);
+        emitCarry += emitTime * Math.Max(0f, EmissionRate);
+        while (emitCarry >= 1.0)
+        {
+            Spawn(run.Random, origin, rotation);
+            emitCarry -= 1.0;
+        }
+        if (Duration > 0f && elapsed >= Duration)
+        {
+            if (Looping)
+            {
+                elapsed -= Duration;
+                nextBurst = 0;
+                while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed)
+                {
+                    for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn(run.Random, origin, rotation);
+                    nextBurst++;
+                }
+            }
+            else emitting = false;
+        }
+    }
+
+    void Spawn(Random random, Vector3 origin, Quaternion rotation)
+    {
+        if (count >= MaxParticles) return;
+        if (count == particles.Length) Array.Resize(ref particles, Math.Min(particles.Length * 2, Math.Max(MaxParticles, 1)));
+        var dir = Vector3.Transform(ConeDirection(random, ConeAngle), rotation);
+        var offset = ShapeRadius > 0f ? RandomInSphere(random) * ShapeRadius : Vector3.Zero;
+        var speed = StartSpeed * (1f + SpeedVariation * (float)(random.NextDouble() * 2 - 1));
+        var colour = StartColors.Count > 0 ? StartColors[random.Next(StartColors.Count)] : StartColor;
+        particles[count++] = new Particle
+        {
+            Position = origin + offset,
+            Velocity = dir * speed,
+            Lifetime = Math.Max(0.01f, StartLifetime * (1f + LifetimeVariation * (float)(random.NextDouble() * 2 - 1))),
+            StartSize = StartSize,
+            StartColor = colour,
+            Rotation = (float)(random.NextDouble() * 360.0),
+        };
+    }
+
+    /// <summary>A unit direction within <paramref name="halfAngle"/> degrees of +y.</summary>
+    static Vector3 ConeDirection(Random random, float halfAngle)
+    {
+        var maxCos = MathF.Cos(Math.Clamp(halfAngle, 0f, 180f) * MathUtil.Deg2Rad);
+        var cos = 1f - (float)random.NextDouble() * (1f - maxCos);
+        var sin = MathF.Sqrt(Math.Max(0f, 1f - cos * cos));
+        var phi = (float)(random.NextDouble() * Math.PI * 2);
+        return new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi));
+    }
+
+    static Vector3 RandomInSphere(Random random)
+    {
+        while (true)
+        {
+            var v = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+
+    public float SizeOf(in Particle p) => p.StartSize * (1f + (EndSizeFactor - 1f) * p.Fraction);
+
+    public Color ColorOf(in Particle p) => Color.Lerp(p.StartColor, p.StartColor * EndColor, p.Fraction);
+}
