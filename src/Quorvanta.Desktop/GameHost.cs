@@ -10,7 +10,7 @@ using Raylib_cs;
 namespace Quorvanta.Desktop;
 
 /// <summary>How the window is opened.</summary>
-internal sealed record WindowSettings(int Width, int Height, bool Resizable, bool LimitFrameRate, bool FollowFocus);
+internal sealed record WindowSettings(int Width, int Height, bool Resizable, bool LimitFrameRate, bool FollowFocus, int? RandomSeed = null);
 
 /// <summary>
 /// The window and one game run inside it. A frame: window size and input into the run, the run's
@@ -32,7 +32,7 @@ internal sealed class GameHost : IDisposable
     public GameHost(WindowSettings settings, IPrefStore prefs, string? sceneName, Action<Runtime>? install = null)
     {
         this.settings = settings;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.Msaa4xHint;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (settings.LimitFrameRate) flags |= ConfigFlags.VSyncHint;
@@ -49,7 +49,7 @@ internal sealed class GameHost : IDisposable
         }
 
         platform = new DesktopPlatform(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Run = new Runtime(new RuntimeOptions { Prefs = prefs, Platform = platform });
+        Run = new Runtime(new RuntimeOptions { Prefs = prefs, Platform = platform, RandomSeed = settings.RandomSeed });
         gpu = new GpuResources();
         fonts = Fonts.FromSystem();
         sceneRenderer = new SceneRenderer(gpu);

@@ -76,7 +76,7 @@ internal static class Program
         {
             // Pictures are repeatable: a fresh store in memory unless a data folder is named.
             var prefs = dataDir is null ? new MemoryPrefStore() : PlayerStore(dataDir);
-            using var host = new GameHost(new WindowSettings(width, height, Resizable: false, LimitFrameRate: false, FollowFocus: false), prefs, scene);
+            using var host = new GameHost(new WindowSettings(width, height, Resizable: false, LimitFrameRate: false, FollowFocus: false, RandomSeed: 1), prefs, scene);
             for (int i = 1; i <= frames; i++)
             {
                 var last = i == frames;
@@ -95,7 +95,7 @@ internal static class Program
     static int Perf(int frames)
     {
         frames = Math.Max(frames, 10);
-        using var host = new GameHost(new WindowSettings(1280, 720, Resizable: false, LimitFrameRate: false, FollowFocus: false), new MemoryPrefStore(), null);
+        using var host = new GameHost(new WindowSettings(1280, 720, Resizable: false, LimitFrameRate: false, FollowFocus: false, RandomSeed: 1), new MemoryPrefStore(), null);
         host.Frame(1.0 / 60.0);
         var started = Process.GetCurrentProcess().StartTime;
         var firstFrame = (DateTime.Now - started).TotalMilliseconds;

@@ -12,6 +12,8 @@ internal sealed class GpuMesh
     public uint[] Buffers = [];
     public int IndexCount;
     public int Id;
+    /// <summary>The uploader (and so the GL context) the buffers belong to.</summary>
+    public GpuResources? Owner;
     public Vector3 BoundsCenter;
     public float BoundsRadius;
 }
@@ -67,7 +69,8 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public GpuMesh? Get(Mesh mesh)
     {
-        if (mesh.HostData is GpuMesh g) return g;
+        // Shared meshes outlive a window; a copy made for an earlier window's context is no use here.
+        if (mesh.HostData is GpuMesh g && g.Owner == this) return g;
         if (mesh.Indices.Length == 0 || mesh.Vertices.Length == 0) return null;
         g = Upload(mesh);
         mesh.HostData = g;
@@ -95,7 +98,7 @@ internal sealed unsafe class GpuResources : IDisposable
             idx[kept++] = (ushort)a; idx[kept++] = (ushort)b; idx[kept++] = (ushort)c;
         }
 
-        var g = new GpuMesh { Id = nextMeshId++, IndexCount = kept, BoundsCenter = mesh.BoundsCenter, BoundsRadius = mesh.BoundsSize.Length() / 2f };
+        var g = new GpuMesh { Owner = this, Id = nextMeshId++, IndexCount = kept, BoundsCenter = mesh.BoundsCenter, BoundsRadius = mesh.BoundsSize.Length() / 2f };
         g.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.Vao);
         uint pos, uv, nor, ebo;
@@ -195,7 +198,11 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, g) in meshes) Free(g);
+        foreach (var (m, g) in meshes)
+        {
+            Free(g);
+            if (m.TryGetTarget(out var mesh) && mesh.HostData == g) mesh.HostData = null;
+        }
         meshes.Clear();
         foreach (var (_, g) in textureList) if (g.Id != 0) Rlgl.UnloadTexture(g.Id);
         textureList.Clear();

@@ -293,10 +293,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             horizonY = clip.W > 1e-6f ? (0.5f - clip.Y / clip.W * 0.5f) * height : (forward.Y > 0 ? height * 4f : -1f);
         }
         if (horizonY <= 0f) return;
-        // Elevation of the top row of the screen decides how far toward the top colour the sky has come.
+        // The sky reaches its top colour 30° above the horizon: a level camera with the usual field
+        // of view shows the whole gradient; one looking down sees less of it.
         var tanHalf = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2f);
         var topRay = Vector3.Normalize(Vector3.Transform(new Vector3(0, tanHalf, 1), camRot));
-        var t = Math.Clamp(MathF.Asin(Math.Clamp(topRay.Y, -1f, 1f)) / (50f * MathUtil.Deg2Rad), 0f, 1f);
+        var t = Math.Clamp(MathF.Asin(Math.Clamp(topRay.Y, -1f, 1f)) / (30f * MathUtil.Deg2Rad), 0f, 1f);
         var top = Color.Lerp(cam.SkyHorizon, cam.SkyTop, t);
         var h = (int)MathF.Ceiling(Math.Min(horizonY, height * 4f));
         Raylib.DrawRectangleGradientV(0, 0, width, h, WorldFrame.ToRaylib(top), WorldFrame.ToRaylib(cam.SkyHorizon));

@@ -26,6 +26,7 @@ internal sealed class TextLayout
     public void Layout(string text, float fontSize, float boxWidth, float boxHeight, bool wrap, bool shrinkToFit, Func<int, float> advance)
     {
         var size = Math.Max(fontSize, 0.01f);
+        Size = size;
         Break(text, size, boxWidth, wrap, advance);
         if (shrinkToFit && (Width > boxWidth + 0.01f || Height > boxHeight + 0.01f) && boxWidth > 0 && boxHeight > 0)
         {
@@ -34,10 +35,10 @@ internal sealed class TextLayout
                 var k = Math.Min(Width > 0 ? boxWidth / Width : 1f, Height > 0 ? boxHeight / Height : 1f);
                 // Wrapped text reflows as it shrinks, so step down gently; single lines scale exactly.
                 size = Math.Max(1f, size * (wrap ? Math.Clamp(k, 0.8f, 0.97f) : Math.Min(k, 0.999f)));
+                Size = size;
                 Break(text, size, boxWidth, wrap, advance);
             }
         }
-        Size = size;
     }
 
     void Break(string text, float size, float boxWidth, bool wrap, Func<int, float> advance)

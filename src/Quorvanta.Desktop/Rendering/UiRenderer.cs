@@ -90,6 +90,16 @@ internal sealed class UiRenderer
 
     static float PixelsPerUnit(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
 
+    /// <summary>
+    /// Everything goes through Raylib's batch in quad mode: a change of mode would reset the batch's
+    /// texture, so triangles are sent as quads with a repeated corner, and the texture is set after Begin.
+    /// </summary>
+    void Begin(uint texture)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        UseTexture(texture);
+    }
+
     void UseTexture(uint id)
     {
         if (id == currentTexture) return;
@@ -112,7 +122,6 @@ internal sealed class UiRenderer
         UiShapes.Outline(r, img.CornerRadius, img.Ellipse, ppu, outline);
         if (outline.Count < 3) return;
 
-        UseTexture(tex);
         var c = WorldFrame.ToRaylib(color);
         if (img.Type == ImageType.Filled && img.FillAmount < 1f)
         {
@@ -120,35 +129,33 @@ internal sealed class UiRenderer
             {
                 var centre = r.Center;
                 UiShapes.RadialFill(outline, centre, UiShapes.RadialStart(img.FillOrigin), img.FillClockwise, img.FillAmount, clipped);
-                Rlgl.Begin(DrawMode.Triangles);
-                for (int i = 0; i + 1 < clipped.Count; i++)
-                {
-                    Vertex(centre, r, m, c);
-                    // Triangles are drawn without culling, so the fan's direction does not matter.
-                    Vertex(clipped[i], r, m, c);
-                    Vertex(clipped[i + 1], r, m, c);
-                }
+                Begin(tex);
+                // Drawn without culling, so the fan's direction does not matter.
+                for (int i = 0; i + 1 < clipped.Count; i++) Triangle(centre, clipped[i], clipped[i + 1], r, m, c);
                 Rlgl.End();
                 return;
             }
             UiShapes.LinearFill(outline, r, img.FillMethod, img.FillOrigin, img.FillAmount, clipped);
-            Fan(clipped, r, m, c);
+            Fan(clipped, tex, r, m, c);
             return;
         }
-        Fan(outline, r, m, c);
+        Fan(outline, tex, r, m, c);
     }
 
-    static void Fan(List<Vector2> poly, UiRect r, Matrix3x2 m, Raylib_cs.Color c)
+    void Fan(List<Vector2> poly, uint tex, UiRect r, Matrix3x2 m, Raylib_cs.Color c)
     {
         if (poly.Count < 3) return;
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 1; i + 1 < poly.Count; i++)
-        {
-            Vertex(poly[0], r, m, c);
-            Vertex(poly[i], r, m, c);
-            Vertex(poly[i + 1], r, m, c);
-        }
+        Begin(tex);
+        for (int i = 1; i + 1 < poly.Count; i++) Triangle(poly[0], poly[i], poly[i + 1], r, m, c);
         Rlgl.End();
+    }
+
+    static void Triangle(Vector2 a, Vector2 b, Vector2 d, UiRect r, Matrix3x2 m, Raylib_cs.Color c)
+    {
+        Vertex(a, r, m, c);
+        Vertex(b, r, m, c);
+        Vertex(d, r, m, c);
+        Vertex(d, r, m, c);
     }
 
     /// <summary>A point of an image: its picture coordinate from where it sits in the rectangle (v down from the top).</summary>
@@ -188,8 +195,7 @@ internal sealed class UiRenderer
             _ => rect.Y + block,
         };
         var axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f;
-        UseTexture(atlas.Font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        Begin(atlas.Font.Texture.Id);
         if (txt.Outline is { } outlineColor)
         {
             var oc = outlineColor * txt.Tint;

@@ -1,0 +1,109 @@
+namespace Quorvanta.Desktop.Tests;
+
+/// <summary>The screenshot command as others use it: a child process writing a PNG of a scene.</summary>
+[Collection("window")]
+public sealed class ScreenshotCommandTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), $"quorvanta-shots-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    [WindowFact]
+    public void The_start_up_scene_screenshot_is_a_real_picture_of_the_asked_size()
+    {
+        var png = Path.Combine(dir, "start.png");
+        var (exit, stdout, stderr) = DesktopProgram.Run("screenshot", "--frames", "40", "--out", png, "--width", "640", "--height", "360");
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        var t = Pixels.Load(png);
+        Assert.Equal((640, 360), (t.Width, t.Height));
+        var check = PngCheck.Check(t, "start.png");
+        Assert.True(check.Ok, check.Message);
+        Assert.True(check.Colours >= 200, $"only {check.Colours} colours: {check.Message}");
+        Assert.Equal(0, DesktopProgram.Run("checkpng", png).Exit);
+    }
+
+    [WindowFact]
+    public void Screenshots_at_a_fixed_step_are_repeatable()
+    {
+        var a = Path.Combine(dir, "a.png");
+        var b = Path.Combine(dir, "b.png");
+        Assert.Equal(0, DesktopProgram.Run("screenshot", "--frames", "20", "--out", a, "--width", "320", "--height", "180").Exit);
+        Assert.Equal(0, DesktopProgram.Run("screenshot", "--frames", "20", "--out", b, "--width", "320", "--height", "180").Exit);
+        Assert.Equal(Pixels.Load(a).Pixels, Pixels.Load(b).Pixels);
+    }
+
+    [WindowFact]
+    public void An_unknown_scene_fails_with_its_name()
+    {
+        var (exit, stdout, stderr) = DesktopProgram.Run("screenshot", "--scene", "NoSuchScene", "--frames", "2", "--out", Path.Combine(dir, "x.png"));
+        Assert.Equal(1, exit);
+        Assert.Contains("NoSuchScene", stdout + stderr);
+    }
+
+    [Fact]
+    public void Checkpng_fails_on_a_blank_picture()
+    {
+        Directory.CreateDirectory(dir);
+        var t = new Engine.Texture2D(32, 32);
+        t.Fill(Engine.Color.Black);
+        var png = Path.Combine(dir, "blank.png");
+        File.WriteAllBytes(png, TinyPng.Encode(t));
+        var (exit, stdout, _) = DesktopProgram.Run("checkpng", png);
+        Assert.Equal(1, exit);
+        Assert.Contains("BLANK", stdout);
+    }
+}
+
+/// <summary>A minimal PNG writer (stored zlib blocks) for test pictures.</summary>
+public static class TinyPng
+{
+    public static byte[] Encode(Engine.Texture2D t)
+    {
+        using var raw = new MemoryStream();
+        for (int y = 0; y < t.Height; y++)
+        {
+            raw.WriteByte(0);
+            raw.Write(t.Pixels, y * t.Width * 4, t.Width * 4);
+        }
+        using var z = new MemoryStream();
+        using (var zs = new System.IO.Compression.ZLibStream(z, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            raw.WriteTo(zs);
+        using var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, t.Width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), t.Height);
+        ihdr[8] = 8; ihdr[9] = 6;
+        Chunk(png, "IHDR", ihdr);
+        Chunk(png, "IDAT", z.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    static void Chunk(Stream s, string type, byte[] data)
+    {
+        Span<byte> len = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
+        s.Write(len);
+        var td = new byte[4 + data.Length];
+        System.Text.Encoding.ASCII.GetBytes(type, td);
+        data.CopyTo(td, 4);
+        s.Write(td);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(len, Crc(td));
+        s.Write(len);
+    }
+
+    static uint Crc(byte[] data)
+    {
+        uint c = 0xffffffff;
+        foreach (var b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xedb88320 ^ (c >> 1) : c >> 1;
+        }
+        return c ^ 0xffffffff;
+    }
+}
