@@ -144,7 +144,7 @@ public sealed partial class MainMenu : Component
                 mainCar?.SetActive(true);
                 levelselection?.DeTweenPage();
                 RequestPageAd("other");
-                // The services close the exit page's promotions here (HideAll) once they exist.
+                HideAll();
                 exitPage?.SetActive(false);
                 currentPage = MenuPageName;
                 break;
@@ -251,6 +251,13 @@ public sealed partial class MainMenu : Component
         NoServices(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ShowAd({at}, {xval:0.##}, {yval:0.##})"));
     }
 
+    /// <summary>Closes the banner and the promotions over the page (the exit page's).</summary>
+    public void HideAll()
+    {
+        if (ServiceLinks.Facade is { } facade) facade.HideAll();
+        else NoServices("HideAll");
+    }
+
     public void ShowBanner() => NoServices("ShowBanner");
     public void HideBanner() => NoServices("HideBanner");
     public void ShowCBigAd() => NoServices("ShowBigAd");
@@ -278,6 +285,15 @@ public sealed partial class MainMenu : Component
     static void NoServices(string call) => Log.Info(SkippedCallLine(call));
 
     // ---- helpers ----
+
+    /// <summary>A button's click, at the camera, unless sound is off; it outlives a scene change.</summary>
+    public static void PlayClick()
+    {
+        if (PlayerPrefs.GetString("Sound") == "Off") return;
+        var at = Camera.Main?.Transform.Position ?? System.Numerics.Vector3.Zero;
+        var click = Resources.Spawn("ButtonClick", at, System.Numerics.Quaternion.Identity);
+        if (click is not null) SceneObject.DontDestroyOnLoad(click);
+    }
 
     void SetTitle(string title)
     {

@@ -72,6 +72,9 @@ public static partial class MenuScene
         menu.levelpopup = BuildLevelPopup(root, menu, settings.Levels);
         menu.LoadingPage = BuildLoadingPage(root);
         menu.exitPage = BuildExitPage(root, menu);
+        // Every button of the pages clicks, but the vehicle arrows, which have their own sound.
+        foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>(true))
+            if (button.Name is not ("PreviousButton" or "NextButton")) button.OnClick.AddListener(MainMenu.PlayClick);
 
         if (StartPage is { } startAt)
         {

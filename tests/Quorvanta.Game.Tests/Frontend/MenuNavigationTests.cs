@@ -93,6 +93,7 @@ public class MenuNavigationTests
     public void Back_on_the_main_page_opens_the_exit_page_and_back_again_closes_it()
     {
         using var g = MenuSteps.MenuRun();
+        var services = RecordingServices.Install();
         g.Seconds(MenuSteps.Settle);
         g.Key(Key.Back);
         Assert.Equal("ExitPage", g.Menu().currentPage);
@@ -105,6 +106,7 @@ public class MenuNavigationTests
         Assert.Equal("Menu", g.Menu().currentPage);
         Assert.False(g.Menu().exitPage!.ActiveSelf);
         Assert.True(g.Logged(MenuSteps.AdLine("other")));
+        Assert.Equal(1, services.HideAlls);
         AssertClickable(g, "PlayButton");
 
         g.ClickAndSettle("ExitButton");
@@ -184,6 +186,43 @@ public class MenuNavigationTests
         g.Menu().UpdateCurrency();
         Assert.Equal("2500", g.Menu().Cointext!.Value);
         Assert.Equal("2500", g.Menu().extraCoinTexts[0].Value);
+    }
+
+    [Fact]
+    public void Store_offers_wait_for_the_services_then_ask_for_a_video_for_their_reward()
+    {
+        using var g = MenuSteps.MenuRun();
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("store");
+        var offer = g.Object("StoreCoins1000").GetComponent<Button>()!;
+        Assert.False(offer.Interactable);
+        g.Click("StoreCoins1000");
+        Assert.Equal("", g.Menu().rewardType);
+
+        var services = RecordingServices.Install();
+        g.Frame();
+        Assert.True(offer.Interactable);
+        g.Click("StoreCoins1000");
+        Assert.Equal("Coins1000", g.Menu().rewardType);
+        Assert.Equal(1, services.Rewards);
+    }
+
+    [Theory]
+    [InlineData("On", 1)]
+    [InlineData(null, 1)]
+    [InlineData("off", 1)]
+    [InlineData("Off", 0)]
+    public void Menu_buttons_click_unless_sound_is_off(string? sound, int clicks)
+    {
+        using var g = MenuSteps.MenuRun(prefs =>
+        {
+            if (sound is null) return;
+            prefs.SetString("Sound", sound);
+            prefs.SetInt("OneTimeSoundCheck", 1); // the toggle's first-run default is long written
+        });
+        g.Seconds(MenuSteps.Settle);
+        g.Click("PlayButton");
+        Assert.Equal(clicks, SceneObject.AllLive().Count(o => o.Name == "ButtonClick(Clone)"));
     }
 
     internal static void AssertClickable(GameRun g, string name)
