@@ -1,0 +1,229 @@
+using System.Numerics;
+using Quorvanta.Engine;
+using Quorvanta.Game.Vehicle;
+using Quorvanta.Game.Vehicle.Kit;
+
+namespace Quorvanta.Game.Tests.Driving;
+
+public sealed class CameraTests : IDisposable
+{
+    readonly Lot lot = new();
+
+    public void Dispose() => lot.Dispose();
+
+    /// <summary>Rolls the followed vehicle along its forward axis at a steady speed (m/s).</summary>
+    void Roll(float speed)
+    {
+        var mover = lot.Cam.carObj!.GetComponent<Roller>() ?? lot.Cam.carObj!.AddComponent<Roller>();
+        mover.speed = speed;
+    }
+
+    float Fov => lot.Cam.myCam!.FieldOfView;
+
+    [Theory]
+    [InlineData(0.5f, 10f, 5f)]
+    [InlineData(2f, 10f, 20f)]
+    [InlineData(1f, 0f, 0f)]
+    public void The_view_widens_with_forward_speed(float effect, float speed, float widening)
+    {
+        lot.Cam.FieldOfViewEffect = effect;
+        var init = lot.Cam.initFOV;
+        Roll(speed);
+        lot.Seconds(0.5);
+        Assert.Equal(init + widening, Fov, 1);
+        Assert.False(lot.Shown("LevelFailedPanel"));
+    }
+
+    [Fact]
+    public void Reversing_never_narrows_the_view()
+    {
+        lot.Cam.FieldOfViewEffect = 2f;
+        Roll(-15f);
+        lot.Seconds(0.5);
+        Assert.Equal(lot.Cam.initFOV, Fov, 3);
+    }
+
+    [Fact]
+    public void With_no_effect_the_view_never_changes_and_never_fails()
+    {
+        lot.Cam.FieldOfViewEffect = 0f;
+        Roll(200f);
+        lot.Seconds(0.5);
+        Assert.Equal(lot.Cam.initFOV, Fov, 3);
+        Assert.False(lot.Shown("LevelFailedPanel"));
+    }
+
+    [Fact]
+    public void Past_120_degrees_the_speed_fails_the_level_and_the_view_stops_at_120()
+    {
+        lot.Cam.FieldOfViewEffect = 3f;
+        Roll(35f); // 32 + 105 = 137 degrees
+        lot.Seconds(0.5);
+        Assert.Equal(120f, Fov);
+        Assert.True(lot.Shown("LevelFailedPanel"), "no failure above 120 degrees");
+        Assert.True(lot.Gm.isPageThere);
+        // The check runs every frame; the level controller shrugs off the repeats.
+        lot.Seconds(0.5);
+        Assert.True(lot.Shown("LevelFailedPanel"));
+        Assert.False(lot.Shown("LevelCompletedPanel"));
+    }
+
+    [Fact]
+    public void Just_under_120_degrees_is_still_allowed()
+    {
+        lot.Cam.FieldOfViewEffect = 1f;
+        Roll(119.5f - lot.Cam.initFOV);
+        lot.Seconds(0.5);
+        Assert.Equal(119.5f, Fov, 1);
+        Assert.False(lot.Shown("LevelFailedPanel"));
+    }
+
+    [Fact]
+    public void A_base_view_above_120_degrees_fails_even_standing_still()
+    {
+        lot.Cam.initFOV = 130f;
+        lot.Frames(2);
+        Assert.True(lot.Shown("LevelFailedPanel"));
+    }
+
+    [Fact]
+    public void R_then_D_in_quick_succession_reverses_the_sweep_from_where_it_is()
+    {
+        var c = lot.Cam;
+        Assert.Equal(-28.4f, c.followPosition.Z, 3);
+        lot.Click("ReverseBtn");
+        lot.G.Until(() => c.isReverse, 1, "R is engaged");
+        lot.Seconds(0.5);
+        var z = c.followPosition.Z;
+        Assert.InRange(z, -28.4f + 8f, -28.4f + 12f); // 20 units a second
+        lot.Click("DriveBtn");
+        lot.G.Until(() => !c.isReverse, 1, "D is engaged");
+        var turnedAt = c.followPosition.Z;
+        lot.Frames(5);
+        Assert.True(c.followPosition.Z < turnedAt, "the forward sweep did not take over");
+        lot.Seconds(3);
+        Assert.InRange(c.followPosition.Z, -28.4f - 0.5f, -28.4f);
+        Assert.Equal(0f, c.followPosition.X);
+    }
+
+    [Fact]
+    public void The_reverse_sweep_ends_just_past_the_front()
+    {
+        lot.Click("ReverseBtn");
+        lot.Seconds(4);
+        Assert.InRange(lot.Cam.followPosition.Z, 28.4f, 28.4f + 0.5f);
+        // The camera is now in front of the vehicle, looking back at it.
+        var car = lot.Cam.carObj!.Transform;
+        Assert.True(Vector3.Dot(lot.Cam.Transform.Position - car.Position, car.Forward) > 20f);
+    }
+
+    [Theory]
+    [InlineData(0, false, 0f, 12.37f, -28.4f)]
+    [InlineData(0, true, 0f, 25.7f, -28.4f)]
+    [InlineData(1, false, 0f, 6.86f, -28.4f)]
+    [InlineData(1, true, 0f, 6.86f, 28.4f)]
+    [InlineData(2, false, 30.73f, 6.86f, -28.4f)]
+    [InlineData(2, true, 30.73f, 6.86f, 28.4f)]
+    [InlineData(3, false, -30.73f, 6.86f, -28.4f)]
+    [InlineData(3, true, -30.73f, 6.86f, 28.4f)]
+    public void ChangeTo_views(int view, bool reversing, float x, float y, float z)
+    {
+        var c = lot.Cam;
+        c.isReverse = reversing;
+        c.ChangeTo(view);
+        Assert.Equal(new Vector3(x, y, z), c.followPosition);
+    }
+
+    [Fact]
+    public void An_unknown_view_changes_nothing()
+    {
+        var before = lot.Cam.followPosition;
+        lot.Cam.ChangeTo(7);
+        Assert.Equal(before, lot.Cam.followPosition);
+    }
+
+    [Fact]
+    public void SwitchCamera_toggles_high_and_low_and_counts_past_other_states()
+    {
+        var c = lot.Cam;
+        c.currentCamIndex = -1;
+        c.SwitchCamera();
+        Assert.Equal((0, 12.37f), (c.currentCamIndex, c.followPosition.Y));
+        c.SwitchCamera();
+        Assert.Equal((-1, 25.7f), (c.currentCamIndex, c.followPosition.Y));
+        c.currentCamIndex = 3;
+        var before = c.followPosition;
+        c.SwitchCamera();
+        Assert.Equal(4, c.currentCamIndex);
+        Assert.Equal(before, c.followPosition);
+    }
+
+    [Fact]
+    public void ChangeTo_2_while_reversing_puts_the_camera_in_front_and_to_the_right()
+    {
+        lot.Click("ReverseBtn");
+        lot.Seconds(3.5); // the sweep forward has ended (it keeps x at 0 while it runs)
+        lot.Cam.ChangeTo(2);
+        lot.Seconds(3);
+        var car = lot.Cam.carObj!.Transform;
+        var offset = lot.Cam.Transform.Position - car.Position;
+        Assert.True(Vector3.Dot(offset, car.Forward) > 20f, "not in front");
+        Assert.True(Vector3.Dot(offset, car.Right) > 20f, "not to the right");
+    }
+
+    [Fact]
+    public void The_camera_button_gives_the_wheel_view_first_then_third_person()
+    {
+        var kit = lot.Gm.followCam!;
+        Assert.Equal(CarKitCamera.CameraMode.TPS, kit.cameraMode);
+        Assert.False(kit.View!.Enabled, "the kit camera draws over the level camera in third person");
+        lot.Click("CameraBtn");
+        Assert.Equal(CarKitCamera.CameraMode.WHEEL, kit.cameraMode);
+        Assert.True(kit.View.Enabled);
+        lot.Frames(2);
+        var car = lot.Cam.carObj!.Transform;
+        Assert.InRange(Vector3.Distance(kit.Transform.Position, car.Position), 0.5f, 3f);
+        lot.Click("CameraBtn");
+        Assert.Equal(CarKitCamera.CameraMode.TPS, kit.cameraMode);
+        Assert.False(kit.View.Enabled);
+        lot.Click("CameraBtn");
+        Assert.Equal(CarKitCamera.CameraMode.WHEEL, kit.cameraMode);
+    }
+
+    [Fact]
+    public void The_follow_camera_keeps_its_offset_behind_the_moving_vehicle()
+    {
+        Roll(5f);
+        lot.Seconds(3);
+        var car = lot.Cam.carObj!.Transform;
+        var offset = lot.Cam.Transform.Position - car.Position;
+        Assert.InRange(Vector3.Dot(offset, car.Forward), -28.4f - 2f, -28.4f + 2f);
+        Assert.InRange(offset.Y, 12.37f - 1f, 12.37f + 1f);
+        var look = Vector3.Normalize(car.Position - lot.Cam.Transform.Position);
+        Assert.True(Vector3.Dot(lot.Cam.Transform.Forward, look) > 0.999f, "the camera does not look at the vehicle");
+    }
+
+    [Fact]
+    public void Spreading_two_fingers_narrows_the_base_view()
+    {
+        var c = lot.Cam;
+        var before = c.initFOV;
+        var input = lot.G.Run.Input;
+        input.SetPointer(1, new Vector2(900, 500), true);
+        input.SetPointer(2, new Vector2(1000, 500), true);
+        lot.Frames(1);
+        input.SetPointer(1, new Vector2(890, 500), true);
+        input.SetPointer(2, new Vector2(1010, 500), true);
+        lot.Frames(1);
+        c.pinchZoom();
+        Assert.Equal(before - 20f * c.fingerPinchSpeed, c.initFOV, 3);
+    }
+}
+
+/// <summary>Moves its object forward at a set speed each physics step.</summary>
+public sealed class Roller : Component
+{
+    public float speed;
+
+    protected override void FixedUpdate() => Transform.Position += Transform.Forward * speed * Time.FixedDeltaTime;
+}
