@@ -41,7 +41,11 @@ internal sealed class Contacts(PhysicsSystem system)
 
     public int Count => order.Count;
 
-    public void BeginStep() => step++;
+    public void BeginStep()
+    {
+        step++;
+        predicted.Clear();
+    }
 
     public void Record(ColliderShape sa, ColliderShape sb, bool trigger, Vector3 pa, Vector3 pb, Vector3 normal, float penetration)
     {
@@ -60,6 +64,32 @@ internal sealed class Contacts(PhysicsSystem system)
         p.Trigger = trigger;
         if (p.Seen != step) { p.Seen = step; p.PointCount = 0; }
         if (p.PointCount < p.Points.Length) p.Points[p.PointCount++] = ((pa + pb) * 0.5f, normal, -penetration);
+    }
+
+    readonly List<(ColliderShape A, ColliderShape B, Vector3 PA, Vector3 PB, Vector3 N, float Pen)> predicted = [];
+
+    /// <summary>A gap the continuous (speculative) solve may close this step; it counts if it pushed back.</summary>
+    public void Predicted(ColliderShape a, ColliderShape b, Vector3 pa, Vector3 pb, Vector3 normal, float penetration) =>
+        predicted.Add((a, b, pa, pb, normal, penetration));
+
+    /// <summary>
+    /// Jitter2's speculative contacts (with sub-steps) stop a fast body a centimetre or two short of what it hit:
+    /// a predicted contact that took an impulse is a hit.
+    /// </summary>
+    public void ResolvePredicted(Jitter2.World world)
+    {
+        if (predicted.Count == 0) return;
+        foreach (var (a, b, pa, pb, n, pen) in predicted)
+        {
+            var (k1, k2) = a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId);
+            if (!world.GetArbiter(k1, k2, out var arbiter)) continue;
+            ref var cd = ref arbiter.Handle.Data;
+            var solved = cd.UsageMask >> 4;
+            var pushed = ((solved & 1) != 0 && cd.Contact0.Impulse > 0) || ((solved & 2) != 0 && cd.Contact1.Impulse > 0) ||
+                         ((solved & 4) != 0 && cd.Contact2.Impulse > 0) || ((solved & 8) != 0 && cd.Contact3.Impulse > 0);
+            if (pushed) Record(a, b, false, pa, pb, n, pen);
+        }
+        predicted.Clear();
     }
 
     public void Forget(Collider c)

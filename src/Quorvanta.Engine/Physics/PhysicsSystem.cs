@@ -89,6 +89,8 @@ public sealed class PhysicsSystem : EngineSystem
             SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular,
             NarrowPhaseFilter = filter,
             BroadPhaseFilter = filter,
+            // Let a fast body close the whole predicted gap in one step, so it arrives and touches.
+            CcdRelaxationFactor = 1f,
         };
         w.PreSubStep += OnPreSubStep;
         return w;
@@ -384,6 +386,7 @@ public sealed class PhysicsSystem : EngineSystem
         contacts.BeginStep();
         world.Step(dt, false);
         Steps++;
+        contacts.ResolvePredicted(world);
         WriteBack();
         contacts.Dispatch();
     }
@@ -636,6 +639,7 @@ public sealed class PhysicsSystem : EngineSystem
         world = null;
     }
 
+
     /// <summary>Colliders of the contact filter: triggers are noted and pushed apart from nothing.</summary>
     sealed class ContactFilter(PhysicsSystem system) : INarrowPhaseFilter, IBroadPhaseFilter
     {
@@ -645,6 +649,8 @@ public sealed class PhysicsSystem : EngineSystem
             var trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
             if (penetration >= -system.DefaultContactOffset)
                 system.contacts.Record(a, b, trigger, pointA.V(), pointB.V(), normal.V(), penetration);
+            else if (!trigger)
+                system.contacts.Predicted(a, b, pointA.V(), pointB.V(), normal.V(), penetration);
             if (trigger) return false;
             // A new contact takes the larger of its two bodies' values: give both this pair's values first.
             var (friction, restitution) = Combine(a.Collider, b.Collider);
