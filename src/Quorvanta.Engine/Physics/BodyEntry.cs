@@ -33,6 +33,8 @@ internal sealed class BodyEntry
     public Vector3 LastPos;
     public Quaternion LastRot = Quaternion.Identity;
     public Vector3 PreStepVelocity;
+    /// <summary>Velocity changes from this step's forces, handed out over the sub-steps.</summary>
+    public Vector3 PendingDv, PendingDw;
     public int Depth;
     public int Joints;
 

@@ -184,8 +184,8 @@ public sealed class CharacterJoint : Component
         var invI = JVector.Dot(n, JVector.Transform(n, i1)) + JVector.Dot(n, JVector.Transform(n, i2));
         if (!(invI > 0)) return;
         // Keep the explicit spring and damper stable at this sub-step length.
-        var k = MathF.Min(spring, 0.3f / (h * h * invI));
-        var c = MathF.Min(MathF.Max(0, Damper), 0.5f / (h * invI));
+        var k = MathF.Min(spring, 1f / (h * h * invI));
+        var c = MathF.Min(MathF.Max(0, Damper), 1f / (h * invI));
         var torque = q1.Rotate(-k * error - c * damp).J();
         var impulse = torque * h;
         d2.AngularVelocity += JVector.Transform(impulse, i2);

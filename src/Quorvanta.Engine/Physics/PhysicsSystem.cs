@@ -261,12 +261,14 @@ public sealed class PhysicsSystem : EngineSystem
 
     void RemoveEntry(BodyEntry e)
     {
+        var neighbours = Neighbours(e.J);
         foreach (var s in e.Shapes.ToArray()) Detach(s.Collider);
         foreach (var j in joints) j.BodyRemoved(this, e);
         bodies.Remove(e);
         if (e.Rb is { } rb) rb.entry = null;
         else statics.Remove(e.Owner);
         world?.Remove(e.J);
+        foreach (var n in neighbours) if (n != e.J) toWake.Add(n);
     }
 
     void Attach(Collider c, BodyEntry e)
@@ -286,13 +288,41 @@ public sealed class PhysicsSystem : EngineSystem
     void Detach(Collider c)
     {
         if (c.body is not { } e || c.shape is not { } s) { c.body = null; c.shape = null; return; }
-        if (e.J.IsValid) e.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        if (e.J.IsValid)
+        {
+            WakeNeighbours(e.J);
+            e.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
         e.Shapes.Remove(s);
         shapesById.Remove(s.ShapeId);
         c.body = null;
         c.shape = null;
         e.MassDirty = !e.IsStatic;
         dirty = true;
+    }
+
+    /// <summary>What rests on or hangs from a body that goes away must not stay asleep in mid-air.</summary>
+    void WakeNeighbours(RigidBody j) => toWake.AddRange(Neighbours(j));
+
+    /// <summary>Bodies to wake once the world's islands have settled after a removal.</summary>
+    readonly List<RigidBody> toWake = [], wakeAgain = [];
+
+    static List<RigidBody> Neighbours(RigidBody j)
+    {
+        var list = new List<RigidBody>();
+        if (!j.IsValid) return list;
+        if (j.MotionType != MotionType.Static) list.Add(j);
+        foreach (var a in j.Contacts)
+        {
+            var other = a.Body1 == j ? a.Body2 : a.Body1;
+            if (other.MotionType != MotionType.Static) list.Add(other);
+        }
+        foreach (var c in j.Constraints)
+        {
+            var other = c.Body1 == j ? c.Body2 : c.Body1;
+            if (other.IsValid && other.MotionType != MotionType.Static) list.Add(other);
+        }
+        return list;
     }
 
     /// <summary>Centre and rotation of a collider in its body's frame.</summary>
@@ -381,10 +411,18 @@ public sealed class PhysicsSystem : EngineSystem
         if (world is null) return;
         CheckHierarchy();
         Sync();
+        // Twice: an island due to sleep at this very step ignores a single wake request.
+        foreach (var n in wakeAgain) if (n.IsValid && n.MotionType != MotionType.Static) n.SetActivationState(true);
+        wakeAgain.Clear();
+        foreach (var n in toWake) if (n.IsValid && n.MotionType != MotionType.Static) n.SetActivationState(true);
+        wakeAgain.AddRange(toWake);
+        toWake.Clear();
         PushTransforms(dt);
         ApplyForces(dt);
         contacts.BeginStep();
         world.Step(dt, false);
+        foreach (var e in pushed) e.PendingDv = e.PendingDw = Vector3.Zero;
+        pushed.Clear();
         Steps++;
         contacts.ResolvePredicted(world);
         WriteBack();
@@ -495,11 +533,11 @@ public sealed class PhysicsSystem : EngineSystem
             {
                 rb.TakePending(out var impulse, out var dv, out var angularImpulse, out var dw);
                 var rot = e.Rotation;
-                var v = e.J.Velocity.V() + impulse / rb.Mass + dv;
-                var w = e.J.AngularVelocity.V() + rot.Rotate(JMath.Mul(e.InverseInertia, rot.Unrotate(angularImpulse))) + dw;
-                if (!e.J.IsActive) e.J.SetActivationState(true);
-                e.J.Velocity = v.J();
-                e.J.AngularVelocity = w.J();
+                e.PendingDv = impulse / rb.Mass + dv;
+                e.PendingDw = rot.Rotate(JMath.Mul(e.InverseInertia, rot.Unrotate(angularImpulse))) + dw;
+                // A pushed body stays awake, as it would under any force.
+                e.J.SetActivationState(true);
+                pushed.Add(e);
             }
             if (e.J.IsActive)
             {
@@ -508,7 +546,34 @@ public sealed class PhysicsSystem : EngineSystem
                 if (rb.AngularDrag > 0) d.AngularVelocity *= Math.Clamp(1f - rb.AngularDrag * dt, 0f, 1f);
                 ClampSpin(ref d, rb.MaxAngularVelocity);
             }
-            e.PreStepVelocity = e.J.Velocity.V();
+            e.PreStepVelocity = e.J.Velocity.V() + e.PendingDv;
+        }
+    }
+
+    readonly List<BodyEntry> pushed = [];
+
+    /// <summary>Forces of this step, spread over its sub-steps as a steady push would be.</summary>
+    void ApplyPushes(in TimeStep step)
+    {
+        var share = 1f / step.SubstepCount;
+        foreach (var e in pushed)
+        {
+            if (!e.J.IsValid) continue;
+            ref var d = ref e.J.Data;
+            var dv = e.PendingDv * share;
+            var dw = e.PendingDw * share;
+            if (e.Rb is { Constraints: not RigidbodyConstraints.None } rb)
+            {
+                var c = rb.Constraints;
+                if ((c & RigidbodyConstraints.FreezePositionX) != 0) dv.X = 0;
+                if ((c & RigidbodyConstraints.FreezePositionY) != 0) dv.Y = 0;
+                if ((c & RigidbodyConstraints.FreezePositionZ) != 0) dv.Z = 0;
+                if ((c & RigidbodyConstraints.FreezeRotationX) != 0) dw.X = 0;
+                if ((c & RigidbodyConstraints.FreezeRotationY) != 0) dw.Y = 0;
+                if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) dw.Z = 0;
+            }
+            d.Velocity += dv.J();
+            d.AngularVelocity += dw.J();
         }
     }
 
@@ -535,7 +600,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     void OnPreSubStep(TimeStep step)
     {
+        // Springs first: their dampers must see the motion, not this sub-step's push.
         foreach (var j in joints) j.SubStep(step.SubstepDt);
+        if (pushed.Count > 0) ApplyPushes(step);
     }
 
     // ---- materials ----
