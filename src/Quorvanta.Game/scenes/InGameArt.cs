@@ -121,8 +121,8 @@ public static class InGameArt
         return t;
     }
 
-    /// <summary>The big "P" painted in the bay, white on transparent.</summary>
-    public static Texture2D BayLetter(int size = 128)
+    /// <summary>The big "P" painted in the bay: paint on the lot's asphalt.</summary>
+    public static Texture2D BayLetter(Color paint, Color asphalt, int size = 128)
     {
         var t = new Texture2D(size, size, "bay letter");
         Paint(t, (x, y) =>
@@ -134,7 +134,7 @@ public static class InGameArt
             var rr = MathF.Sqrt(bx * bx * 0.9f + by * by);
             var bowl = fx >= 0.42f && rr < 0.24f && rr > 0.1f;
             var top = fx > 0.25f && fx <= 0.47f && ((fy > 0.12f && fy < 0.2f) || (fy > 0.48f && fy < 0.56f));
-            return stem || bowl || top ? Color.White : Color.Clear;
+            return stem || bowl || top ? paint : asphalt;
         });
         return t;
     }

@@ -77,8 +77,8 @@ public static class InGameLot
         var mark = new SceneObject("BayLetter", t);
         mark.Transform.LocalPosition = new Vector3(0, 0.006f, 0.4f);
         mark.Transform.LocalScale = new Vector3(2.2f, 1f, 2.2f);
-        var r = MeshRenderer.Add(mark, Primitives.Plane, BayPaint);
-        r.Material!.Texture = InGameArt.BayLetter();
+        var r = MeshRenderer.Add(mark, Primitives.Plane, Color.White);
+        r.Material!.Texture = InGameArt.BayLetter(BayPaint, Asphalt);
         r.CastShadows = false;
 
         // Each trigger covers the bay inside its lines; a tyre overlapping it has its centre in the bay.

@@ -34,7 +34,7 @@ public static class InGameScene
         gm.car = cars;
         gm.carPos = [null, lot.Start];
         gm.followCam = follow;
-        gm.fireEffectPref = ConfettiBurst.Template();
+        gm.fireEffectPref = InGameCelebration.Template();
         BuildSounds(gm);
 
         BuildControls(gm);
@@ -230,8 +230,10 @@ public static class InGameScene
             events.PointerUp += _ => gm.OnReleaseAccel();
         }
         else events.PointerDown += _ => gm.OnBrake();
-        Ui.Label(o.Transform, "Caption", accelerator ? "GAS" : "BRAKE", 30, Ui.Bottom, new(0, -34), new(200, 36), color: T.TextColor, bold: true)
-            .GetComponent<RectTransform>()!.Pivot = Ui.Top;
+        var caption = Ui.Label(o.Transform, "Caption", accelerator ? "GAS" : "BRAKE", 30, Ui.Top, new(0, 8), new(200, 36), color: T.TextColor, bold: true);
+        caption.GetComponent<RectTransform>()!.Pivot = Ui.Bottom;
+        caption.Outline = new Color(0f, 0f, 0f, 0.6f);
+        caption.SceneObject.AddComponent<PedalCaption>().pedal = img;
         return o;
     }
 
@@ -366,6 +368,18 @@ public static class InGameScene
         menu.GetComponent<RectTransform>()!.Pivot = Ui.Center;
         page.SetActive(false);
         return page;
+    }
+}
+
+/// <summary>A pedal's caption shows only while its pedal is switched on.</summary>
+public sealed class PedalCaption : Component
+{
+    public Image? pedal;
+
+    protected override void LateUpdate()
+    {
+        var text = GetComponent<Text>();
+        if (text is not null && pedal is not null) text.Enabled = pedal.Enabled;
     }
 }
 

@@ -68,12 +68,17 @@ public sealed class ParkingTests : IDisposable
         lot.Seconds(0.06);
         Assert.Equal(1f, Ring.FillAmount);
         Assert.True(EffectSpawned, "no celebration at 3 s");
+        var effect = SceneObject.AllLive().First(o => o.Name == "ParkedEffect(Clone)");
+        var car = lot.Gm.CurrentVehicle!.Transform.Position;
+        Assert.InRange(System.Numerics.Vector2.Distance(new(effect.Transform.Position.X, effect.Transform.Position.Z), new(car.X, car.Z)), 0f, 0.01f);
+        lot.Frames(2);
+        Assert.True(effect.GetComponent<ParticleSystem>()!.ParticleCount > 50, "the celebration threw no confetti");
         Assert.False(lot.Shown("GearLever"), "the in-play overlay still shows at 3 s");
         Assert.False(lot.Shown("PauseBtn"));
         Assert.False(lot.PedalOn("AccelRight"));
         Assert.False(Completed);
 
-        lot.Seconds(0.94);
+        lot.Seconds(0.90);
         Assert.False(Completed, "completed before 4 s");
         lot.Seconds(0.06);
         Assert.True(Completed, "not completed at 4 s");
