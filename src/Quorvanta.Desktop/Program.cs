@@ -25,12 +25,17 @@ internal static class Program
         var output = new Option<FileInfo>("--out") { Description = "PNG file to write", Required = true };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var page = new Option<string?>("--page")
+        {
+            Description = "Menu page to open at once: " + string.Join(", ", Quorvanta.Game.Scenes.MenuScene.StartPages),
+        };
+        page.AcceptOnlyFromAmong(Quorvanta.Game.Scenes.MenuScene.StartPages);
         var shot = new Command("screenshot", "Run a scene for some frames at a fixed step and save a picture of the window")
         {
-            scene, frames, output, width, height,
+            scene, frames, output, width, height, page,
         };
         shot.SetAction(parse => Screenshot(parse.GetValue(scene), parse.GetValue(frames), parse.GetValue(output)!,
-            parse.GetValue(width), parse.GetValue(height), parse.GetValue(dataDir)));
+            parse.GetValue(width), parse.GetValue(height), parse.GetValue(dataDir), parse.GetValue(page)));
         root.Subcommands.Add(shot);
 
         var perfFrames = new Option<int>("--frames") { Description = "Frames to time", DefaultValueFactory = _ => 600 };
@@ -68,7 +73,7 @@ internal static class Program
         }
     }
 
-    static int Screenshot(string? scene, int frames, FileInfo output, int width, int height, DirectoryInfo? dataDir)
+    static int Screenshot(string? scene, int frames, FileInfo output, int width, int height, DirectoryInfo? dataDir, string? page = null)
     {
         if (frames < 1) { Console.Error.WriteLine("--frames must be at least 1"); return 2; }
         if (width < 16 || height < 16 || width > 8192 || height > 8192) { Console.Error.WriteLine("--width and --height must be 16..8192"); return 2; }
@@ -76,7 +81,12 @@ internal static class Program
         {
             // Pictures are repeatable: a fresh store in memory unless a data folder is named.
             var prefs = dataDir is null ? new MemoryPrefStore() : PlayerStore(dataDir);
-            using var host = new GameHost(new WindowSettings(width, height, Resizable: false, LimitFrameRate: false, FollowFocus: false, RandomSeed: 1), prefs, scene);
+            using var host = new GameHost(new WindowSettings(width, height, Resizable: false, LimitFrameRate: false, FollowFocus: false, RandomSeed: 1), prefs, scene,
+                run =>
+                {
+                    Quorvanta.Game.GameBoot.Install(run);
+                    Quorvanta.Game.Scenes.MenuScene.StartPage = page;
+                });
             for (int i = 1; i <= frames; i++)
             {
                 var last = i == frames;

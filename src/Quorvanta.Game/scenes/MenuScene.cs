@@ -96,6 +96,13 @@ public static partial class MenuScene
         var page = Page(canvas, "MainPage");
 
         var left = Slide(page, "MainLeft", TweenDirection.left, 1400f, 0.35f);
+        var shade = Ui.Box(left.Transform, "LeftShade", Ui.Left, Vector2.Zero, new Vector2(1250, 0)).GetComponent<RectTransform>()!;
+        shade.AnchorMin = Vector2.Zero;
+        shade.AnchorMax = new Vector2(0, 1);
+        shade.Pivot = new Vector2(0, 0.5f);
+        var shadeImg = shade.SceneObject.AddComponent<Image>();
+        shadeImg.Picture = MenuSceneArt.LeftShade();
+        shadeImg.RaycastTarget = false;
         Ui.Label(left.Transform, "Logo", "QUORVANTA", 132, Ui.TopLeft, new Vector2(100, -70), new Vector2(1000, 150), TextAnchor.MiddleLeft, bold: true);
         Ui.Label(left.Transform, "LogoSub", "PARKING", 112, Ui.TopLeft, new Vector2(104, -205), new Vector2(1000, 120), TextAnchor.MiddleLeft, T.Primary, bold: true);
         Ui.Label(left.Transform, "Tagline", "Pick a ride. Find the bay. Park it.", 42, Ui.TopLeft, new Vector2(108, -330), new Vector2(1000, 60), TextAnchor.MiddleLeft, T.MutedText);
@@ -122,7 +129,7 @@ public static partial class MenuScene
         var top = Slide(page, "MainTop", TweenDirection.up, 500f, 0.35f);
         var chip = Ui.Panel(top.Transform, "MainCoinChip", T.Panel, Ui.TopRight, new Vector2(-60, -50), new Vector2(360, 104), 52);
         Ui.Picture(chip.Transform, "CoinIcon", MenuSceneArt.Coin(), Ui.Left, new Vector2(14, 0), new Vector2(78, 78));
-        var coins = Ui.Label(chip.Transform, "MainCoins", "0", 56, Ui.Right, new Vector2(-30, 0), new Vector2(230, 80), TextAnchor.MiddleRight, T.Coin, bold: true);
+        var coins = Ui.Label(chip.Transform, "MainCoins", "0", 56, Ui.Left, new Vector2(106, 0), new Vector2(230, 80), TextAnchor.MiddleLeft, T.Coin, bold: true);
         menu.extraCoinTexts.Add(coins);
 
         Finish(page);

@@ -125,6 +125,21 @@ public static class MenuSceneArt
         return p.Done();
     });
 
+    /// <summary>A shade that fades out to the right: it keeps words readable over the 3D backdrop.</summary>
+    public static Texture2D LeftShade() => Cached("left-shade", () =>
+    {
+        var t = new Texture2D(256, 4, "left-shade");
+        var ink = Color.FromHex("#0b1018");
+        for (int x = 0; x < t.Width; x++)
+        {
+            var k = x / (t.Width - 1f);
+            var a = 0.78f * (1f - k * k * (3f - 2f * k));
+            for (int y = 0; y < t.Height; y++) t.SetPixel(x, y, ink.WithAlpha(a));
+        }
+        t.Apply();
+        return t;
+    });
+
     // ---- level previews ----
 
     /// <summary>A parking lot from above: rows of bays, parked cars, cones, and the free bay marked, laid out by the level number.</summary>

@@ -73,11 +73,9 @@ public static class MenuSceneGarage
         // Bay lines on the floor in front of the stand.
         for (int i = -3; i <= 3; i++)
             Block(room.Transform, "Bay" + (i + 3), new(i * 3.2f, 0.005f, 7.5f), new(0.12f, 0.01f, 5f), Color.FromHex("#d9dde3"));
-        // Props: stacked tyres, a tool cabinet, cones.
+        // Props: stacked tyres and cones.
         for (int k = 0; k < 3; k++)
             Shape(room.Transform, "Tyre" + k, Primitives.Cylinder, new(7.2f, 0.2f + k * 0.42f, 7.8f), new(1.3f, 0.4f, 1.3f), Color.FromHex("#16181c"));
-        Block(room.Transform, "Cabinet", new(-8.5f, 1.1f, 9.8f), new(3.2f, 2.2f, 1.2f), Color.FromHex("#c8342c"));
-        Block(room.Transform, "CabinetTop", new(-8.5f, 2.25f, 9.8f), new(3.3f, 0.1f, 1.3f), Color.FromHex("#9aa3ad"));
         for (int k = 0; k < 3; k++)
             Shape(room.Transform, "Cone" + k, Primitives.Cylinder, new(-5.5f + k * 0.8f, 0.3f, 4.5f + k * 0.6f), new(0.35f, 0.6f, 0.35f), Color.FromHex("#ff7a1a"));
 
