@@ -154,9 +154,13 @@ public sealed partial class GameManager : Component
         LoadMenu();
     }
 
+    /// <summary>
+    /// A crash. Callers may repeat it every frame (the camera's speed check does), so a sound still
+    /// playing is left to finish rather than restarted into a buzz.
+    /// </summary>
     public void LevelFailedByCrash()
     {
-        crashSound?.Play();
+        if (crashSound is not null && !crashSound.IsPlaying) crashSound.Play();
         ShowLevelFailed();
     }
 

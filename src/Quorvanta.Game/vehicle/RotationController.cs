@@ -27,7 +27,13 @@ public sealed class RotationController : Component
 
     Transform Target => (ObjectToRotate ?? SceneObject).Transform;
 
-    protected override void Start() => originalRotation = Target.LocalRotation;
+    protected override void Start()
+    {
+        // Physics must not turn what the player is aiming.
+        var body = GetComponent<Rigidbody>();
+        if (body is not null) body.FreezeRotation = true;
+        originalRotation = Target.LocalRotation;
+    }
 
     public void Aim(Vector2 direction) => mouseDirection = direction;
 

@@ -58,13 +58,16 @@ public sealed class CameraTests : IDisposable
     {
         lot.Cam.FieldOfViewEffect = 3f;
         Roll(35f); // 32 + 105 = 137 degrees
-        lot.Seconds(0.5);
+        lot.Seconds(0.1);
         Assert.Equal(120f, Fov);
         Assert.True(lot.Shown("LevelFailedPanel"), "no failure above 120 degrees");
         Assert.True(lot.Gm.isPageThere);
         // The check runs every frame; the level controller shrugs off the repeats.
-        lot.Seconds(0.5);
+        var plays = lot.Gm.crashSound!.PlayCount;
+        Assert.Equal(1, plays);
+        lot.Seconds(0.3); // within the crash sound: not restarted every frame
         Assert.True(lot.Shown("LevelFailedPanel"));
+        Assert.Equal(plays, lot.Gm.crashSound.PlayCount);
         Assert.False(lot.Shown("LevelCompletedPanel"));
     }
 

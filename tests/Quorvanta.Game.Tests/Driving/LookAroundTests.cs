@@ -69,6 +69,17 @@ public sealed class LookAroundTests : IDisposable
     }
 
     [Fact]
+    public void A_body_under_the_rotator_gets_its_rotation_frozen()
+    {
+        var o = new SceneObject("Rotated");
+        var body = o.AddComponent<Rigidbody>();
+        o.AddComponent<RotationController>();
+        Assert.False(body.FreezeRotation);
+        lot.Frames(1);
+        Assert.True(body.FreezeRotation);
+    }
+
+    [Fact]
     public void A_kick_upward_dies_away()
     {
         var o = new SceneObject("Rotated");
