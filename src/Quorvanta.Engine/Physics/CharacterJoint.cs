@@ -114,6 +114,26 @@ public sealed class CharacterJoint : Component
         }
     }
 
+    JVector? heldAnchor1, heldAnchor2;
+
+    /// <summary>Notes the anchors' world points before <paramref name="e"/>'s centre of mass moves.</summary>
+    internal void HoldAnchors(BodyEntry e)
+    {
+        if (socket is null || (e.J != body1 && e.J != body2)) return;
+        heldAnchor1 = socket.Anchor1;
+        heldAnchor2 = socket.Anchor2;
+    }
+
+    /// <summary>Puts the anchors back on those points, now measured from the moved centre of mass.</summary>
+    internal void RestoreAnchors(BodyEntry e)
+    {
+        if (socket is null || heldAnchor1 is not JVector a1 || heldAnchor2 is not JVector a2) return;
+        _ = e;
+        socket.Anchor1 = a1;
+        socket.Anchor2 = a2;
+        heldAnchor1 = heldAnchor2 = null;
+    }
+
     static AngularLimit Cone(float degrees) =>
         new(JAngle.FromDegree(0), JAngle.FromDegree(Math.Clamp(Math.Abs(degrees), 0.05f, 177f)));
 

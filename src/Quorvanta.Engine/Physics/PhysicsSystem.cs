@@ -386,7 +386,13 @@ public sealed class PhysicsSystem : EngineSystem
         e.InverseInertia = JMath.Invert3(tensor);
         var rot = e.Rotation;
         var target = (objectPos + rot.Rotate(e.Com)).J();
-        if (!target.Equals(e.J.Position)) e.J.Position = target;
+        if (!target.Equals(e.J.Position))
+        {
+            // A joint holds on to the object, not to its centre of mass: its anchors stay where they are.
+            foreach (var j in joints) j.HoldAnchors(e);
+            e.J.Position = target;
+            foreach (var j in joints) j.RestoreAnchors(e);
+        }
         if (!rb.IsKinematic && e.J.MotionType != MotionType.Dynamic) e.ApplyMotionType();
     }
 
