@@ -9,6 +9,7 @@ internal static class Program
         switch (name)
         {
             case "frame": FrameBench.Run(args); return 0;
+            case "physics": PhysicsBench.Run(args); return 0;
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;

@@ -43,6 +43,9 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         PhysicsSystem.Existing?.RaycastAll(origin, direction, maxDistance, layerMask) ?? [];
 
-    /// <summary>Takes in colliders and bodies added or changed since the last step, so ray casts see them now.</summary>
-    public static void SyncTransforms() => PhysicsSystem.Existing?.Sync();
+    /// <summary>
+    /// Takes in colliders and bodies added or changed and transforms moved since the last step, so ray casts
+    /// see them now (new colliders are taken in by ray casts anyway; moved transforms otherwise wait for the step).
+    /// </summary>
+    public static void SyncTransforms() => PhysicsSystem.Existing?.SyncTransforms();
 }

@@ -410,6 +410,23 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
+    /// <summary>Takes in structure changes and moved transforms now (teleporting), without stepping.</summary>
+    internal void SyncTransforms()
+    {
+        if (world is null) return;
+        CheckHierarchy();
+        Sync();
+        foreach (var e in bodies)
+        {
+            var t = e.Owner.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos == e.LastPos && rot == e.LastRot) continue;
+            if (e.IsDynamic) Teleport(e, pos, rot);
+            else e.TeleportToTransform();
+        }
+    }
+
     // ---- the step ----
 
     protected internal override void FixedStep(float dt)
