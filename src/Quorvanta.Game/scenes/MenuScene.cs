@@ -209,7 +209,9 @@ public static partial class MenuScene
         menu.levelImage.Add(null);
         for (int n = 1; n <= levelCount; n++)
         {
-            var img = Ui.Picture(frame.Transform, "Preview" + n, MenuSceneArt.LevelPreview(n), Ui.Center, Vector2.Zero, new Vector2(880, 495));
+            var img = Ui.Picture(frame.Transform, "Preview" + n, null, Ui.Center, Vector2.Zero, new Vector2(880, 495));
+            var level = n;
+            img.SceneObject.AddComponent<PaintWhenShown>().paint = () => MenuSceneArt.LevelPreview(level);
             img.SceneObject.SetActive(false);
             menu.levelImage.Add(img);
         }
@@ -447,5 +449,17 @@ public sealed class OpenPageOnStart : Component
             case "exit": menu.BckClick(); break;
             default: Log.Warn($"Menu: no page '{page}' to open; pages are {string.Join(", ", MenuScene.StartPages)}"); break;
         }
+    }
+}
+
+/// <summary>Paints its image's picture the first time it is shown (level previews are seen one at a time).</summary>
+public sealed class PaintWhenShown : Component
+{
+    public Func<Texture2D>? paint;
+
+    protected override void OnEnable()
+    {
+        var image = GetComponent<Image>();
+        if (image is not null && image.Picture is null && paint is not null) image.Picture = paint();
     }
 }

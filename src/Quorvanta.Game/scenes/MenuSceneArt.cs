@@ -302,15 +302,30 @@ public static class MenuSceneArt
         {
             int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
             int ix1 = Math.Min(t.Width - 1, (int)MathF.Ceiling(x1) + 1), iy1 = Math.Min(t.Height - 1, (int)MathF.Ceiling(y1) + 1);
+            if (ix1 < ix0 || iy1 < iy0) return;
+            // The shape at every pixel corner first: only pixels whose corners disagree sit on an edge
+            // and need the finer samples (shapes here have no parts thinner than a pixel).
+            int cw = ix1 - ix0 + 2, ch = iy1 - iy0 + 2;
+            var corner = new bool[cw * ch];
+            for (int j = 0; j < ch; j++)
+                for (int i = 0; i < cw; i++) corner[j * cw + i] = inside(ix0 + i, iy0 + j);
             for (int y = iy0; y <= iy1; y++)
                 for (int x = ix0; x <= ix1; x++)
                 {
-                    int hits = 0;
-                    for (int sy = 0; sy < n; sy++)
-                        for (int sx = 0; sx < n; sx++)
-                            if (inside(x + (sx + 0.5f) / n, y + (sy + 0.5f) / n)) hits++;
-                    if (hits == 0) continue;
-                    var cover = hits / (float)(n * n);
+                    int ci = (y - iy0) * cw + (x - ix0);
+                    bool a = corner[ci], b = corner[ci + 1], d = corner[ci + cw], e = corner[ci + cw + 1];
+                    float cover;
+                    if (a && b && d && e) cover = 1f;
+                    else if (!a && !b && !d && !e) continue;
+                    else
+                    {
+                        int hits = 0;
+                        for (int sy = 0; sy < n; sy++)
+                            for (int sx = 0; sx < n; sx++)
+                                if (inside(x + (sx + 0.5f) / n, y + (sy + 0.5f) / n)) hits++;
+                        if (hits == 0) continue;
+                        cover = hits / (float)(n * n);
+                    }
                     if (replace)
                     {
                         var under = t.GetPixel(x, y);

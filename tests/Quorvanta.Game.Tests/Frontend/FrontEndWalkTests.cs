@@ -18,16 +18,9 @@ public class FrontEndWalkTests
         g.Until(() => g.SceneRequested("SignInPage"), 0.3, "the splash asks for the sign-in page");
         Assert.False(g.SceneRequested("Menu"));
 
-        if (g.SceneName == "SignInPage")
-        {
-            g.Seconds(MenuSteps.Settle);
-            g.Click("GuestBtn");
-        }
-        else
-        {
-            // No sign-in page yet: carry on the way its guest button goes.
-            g.Run.Scenes.LoadScene("Menu");
-        }
+        Assert.Equal("SignInPage", g.SceneName);
+        g.Seconds(MenuSteps.Settle);
+        g.Click("GuestBtn");
         g.Until(() => g.SceneName == "Menu", 5, "the menu opens");
         g.Seconds(MenuSteps.Settle);
         Assert.Equal("Menu", g.Menu().currentPage);
@@ -59,8 +52,11 @@ public class FrontEndWalkTests
         Assert.Equal(1, g.Prefs.GetInt("Vehicle"));
         g.Seconds(3.1);
         Assert.False(g.SceneRequested("InGame"), "the loading page stays 3.25 seconds");
-        g.Until(() => g.SceneRequested("InGame"), 0.4, "the level scene is asked for");
+        g.Until(() => g.SceneName == "InGame", 0.4, "the level scene opens");
         Assert.Equal(1, g.LoggedCount(MenuSteps.AdLine("loading", "0, 0")));
+        Assert.Equal(1, GameData.GetLevel());
+        Assert.Equal(1, GameData.GetVehicleNo());
+        Assert.Null(MainMenu.instance);
     }
 
     [Fact]
