@@ -267,7 +267,7 @@ public static partial class MenuScene
 
         var arrows = Ui.Group(page.Transform, "CarArrows");
         Pop(page, arrows, 0.25f);
-        var prev = Ui.RoundButton(arrows.Transform, "PreviousButton", "", menu.PreviousClick, Ui.Center, new Vector2(-170, 10), 140, T.Panel);
+        var prev = Ui.RoundButton(arrows.Transform, "PreviousButton", "", menu.PreviousClick, Ui.Left, new Vector2(720, 10), 140, T.Panel);
         Ui.Picture(prev.Transform, "Icon", MenuSceneArt.Chevron(left: true), Ui.Center, new Vector2(-4, 0), new Vector2(70, 70));
         var next = Ui.RoundButton(arrows.Transform, "NextButton", "", menu.NextClick, Ui.Right, new Vector2(-90, 10), 140, T.Panel);
         Ui.Picture(next.Transform, "Icon", MenuSceneArt.Chevron(left: false), Ui.Center, new Vector2(4, 0), new Vector2(70, 70));
