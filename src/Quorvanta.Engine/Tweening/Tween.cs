@@ -42,6 +42,7 @@ public sealed class TweenHandle
     public bool Done { get; internal set; }
     internal float waited, elapsed;
     internal long createdFrame;
+    internal long sequence;
     internal Vector3 from, to;
     internal Quaternion fromRot, toRot;
 
@@ -74,10 +75,11 @@ public static class Tween
 public sealed class TweenSystem : EngineSystem
 {
     readonly List<TweenHandle> tweens = [];
+    long made;
 
     internal TweenHandle Add(SceneObject obj, TweenKind kind, TweenArgs args)
     {
-        var h = new TweenHandle(obj, kind, args) { createdFrame = Runtime.Current.Clock.FrameCount };
+        var h = new TweenHandle(obj, kind, args) { createdFrame = Runtime.Current.Clock.FrameCount, sequence = ++made };
         tweens.Add(h);
         return h;
     }
@@ -126,9 +128,10 @@ public sealed class TweenSystem : EngineSystem
 
     void Begin(TweenHandle t)
     {
-        // A new tween of a kind takes over from an older one of that kind on the same object.
+        // A tween of a kind takes over from every older one of that kind on the object, running or
+        // still waiting out its delay, so the latest request wins (show then hide stays hidden).
         foreach (var other in tweens)
-            if (other != t && other.Started && !other.Done && other.Object == t.Object && other.Kind == t.Kind) other.Done = true;
+            if (other.sequence < t.sequence && !other.Done && other.Object == t.Object && other.Kind == t.Kind) other.Done = true;
         t.Started = true;
         var tr = t.Object.Transform;
         var a = t.Args;
