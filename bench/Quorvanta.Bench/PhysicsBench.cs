@@ -17,7 +17,7 @@ namespace Quorvanta.Bench;
 internal static class PhysicsBench
 {
     const float Dt = 0.02f;
-    const int Substeps = 4;
+    static int Substeps = 4;
     static bool Verbose;
 
     public static void Run(string[] args)
@@ -25,21 +25,21 @@ internal static class PhysicsBench
         var steps = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3000;
         Verbose = args.Contains("-v");
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) Process.GetCurrentProcess().ProcessorAffinity = 1;
-        Console.WriteLine($"lot: floor, 10 walls, 30 cones, 2-body car with a joint; {steps} steps of {Dt} s, {Substeps} sub-steps");
-        Console.WriteLine("mode            raw Jitter2 (sim s / s)   engine (sim s / s)   engine / raw");
-        foreach (var deterministic in new[] { false, true })
-        {
-            var raw = Best(() => Raw(steps, deterministic));
-            var engine = Best(() => Ours(steps, deterministic));
-            Console.WriteLine($"{(deterministic ? "deterministic" : "regular"),-14}  {raw,22:0}   {engine,18:0}   {engine / raw,12:0.00}");
-        }
-    }
-
-    static double Best(Func<double> run)
-    {
-        var best = 0.0;
-        for (int i = 0; i < 3; i++) best = Math.Max(best, run());
-        return best;
+        Console.WriteLine($"lot: floor, 10 walls, 30 cones, 2-body car with a joint; {steps} steps of {Dt} s, one core, best of 5");
+        Console.WriteLine("sub-steps  solve          raw Jitter2 (sim s / s)   engine (sim s / s)   engine / raw");
+        foreach (var sub in new[] { 2, 4 })
+            foreach (var deterministic in new[] { false, true })
+            {
+                Substeps = sub;
+                double raw = 0, engine = 0;
+                for (int i = 0; i < 5; i++)
+                {
+                    // Interleaved, so a busy moment of the machine hits both sides alike.
+                    raw = Math.Max(raw, Raw(steps, deterministic));
+                    engine = Math.Max(engine, Ours(steps, deterministic));
+                }
+                Console.WriteLine($"{sub,9}  {(deterministic ? "deterministic" : "regular"),-13}  {raw,23:0}   {engine,18:0}   {engine / raw,12:0.00}");
+            }
     }
 
     static readonly Vector3[] Walls =
@@ -86,7 +86,7 @@ internal static class PhysicsBench
         for (int i = 0; i < 30; i++)
         {
             var b = world.CreateRigidBody();
-            b.AddShape(Environment.GetEnvironmentVariable("WRAP") == "1" ? new TransformedShape(new PointCloudShape(cone), JVector.Zero) : new PointCloudShape(cone));
+            b.AddShape(new PointCloudShape(cone));
             b.SetMassInertia(1f);
             b.Position = J(ConePosition(i));
         }
@@ -110,9 +110,12 @@ internal static class PhysicsBench
         world.BroadPhaseFilter = new IgnorePair(car, top);
 
         for (int i = 0; i < 200; i++) { Drive(car); world.Step(Dt, false); }
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < steps; i++) { Drive(car); world.Step(Dt, false); }
         var rate = steps * Dt / sw.Elapsed.TotalSeconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (Verbose) Console.WriteLine($"  raw: {bytes / (double)steps:0} bytes allocated a step");
         if (Verbose) Console.WriteLine($"  raw: awake {world.RigidBodies.Count(b => b.IsActive)} of {world.RigidBodies.Count}, car at {car.Position}, {car.Velocity.Length():0.0} m/s");
         return rate;
     }
@@ -170,9 +173,12 @@ internal static class PhysicsBench
         var inStep = new Stopwatch();
         world.PreStep += _ => inStep.Start();
         world.PostStep += _ => inStep.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < steps; i++) run.Frame(Dt);
         var rate = steps * Dt / sw.Elapsed.TotalSeconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (Verbose) Console.WriteLine($"  engine: {bytes / (double)steps:0} bytes allocated a step");
         if (Verbose)
             Console.WriteLine($"  engine: awake {world.RigidBodies.Count(b => b.IsActive)} of {world.RigidBodies.Count}, car at {SceneObject.Find("Car physics")!.Transform.Position}; per step {sw.Elapsed.TotalMicroseconds / steps:0} µs, of which Jitter2 {inStep.Elapsed.TotalMicroseconds / steps:0} µs");
         return rate;

@@ -151,9 +151,17 @@ internal sealed class Contacts(PhysicsSystem system)
         }
     }
 
-    static void SendTrigger(Runtime run, Collider self, Collider other, Kind kind)
+    readonly List<Component> receivers = [];
+
+    void SendTrigger(Runtime run, Collider self, Collider other, Kind kind)
     {
-        foreach (var c in Receivers(self))
+        if (Receivers(self)) DeliverTrigger(run, receivers.ToArray(), other, kind);
+    }
+
+    // Kept apart from the receiver test: a lambda's captures are allocated on entry to the method that holds them.
+    static void DeliverTrigger(Runtime run, Component[] targets, Collider other, Kind kind)
+    {
+        foreach (var c in targets)
         {
             switch (kind)
             {
@@ -164,13 +172,15 @@ internal sealed class Contacts(PhysicsSystem system)
         }
     }
 
-    static void SendCollision(Runtime run, Pair p, Collider self, Collider other, Kind kind, bool flip)
+    void SendCollision(Runtime run, Pair p, Collider self, Collider other, Kind kind, bool flip)
     {
-        Collision? collision = null;
-        foreach (var c in Receivers(self))
+        if (Receivers(self)) DeliverCollision(run, receivers.ToArray(), Make(p, self, other, kind, flip), kind);
+    }
+
+    static void DeliverCollision(Runtime run, Component[] targets, Collision info, Kind kind)
+    {
+        foreach (var c in targets)
         {
-            collision ??= Make(p, self, other, kind, flip);
-            var info = collision;
             switch (kind)
             {
                 case Kind.Enter: run.Guard(c, "OnCollisionEnter", () => c.OnCollisionEnter(info)); break;
@@ -194,18 +204,22 @@ internal sealed class Contacts(PhysicsSystem system)
     }
 
     /// <summary>Components that hear about a collider's contacts: its object's, and its body object's when that is another.</summary>
-    static IEnumerable<Component> Receivers(Collider self)
+    bool Receivers(Collider self)
     {
+        receivers.Clear();
         var obj = self.SceneObject;
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy) yield break;
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
+        Collect(obj);
+        var bodyObj = self.body?.Rb?.SceneObject;
+        if (bodyObj is not null && bodyObj != obj && !bodyObj.IsDestroyed) Collect(bodyObj);
+        return receivers.Count > 0;
+    }
+
+    void Collect(SceneObject obj)
+    {
         var list = obj.components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is { IsDestroyed: false } c && c.hooks.Contacts) yield return c;
-        var bodyObj = self.body?.Rb?.SceneObject;
-        if (bodyObj is null || bodyObj == obj || bodyObj.IsDestroyed) yield break;
-        list = bodyObj.components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is { IsDestroyed: false } c && c.hooks.Contacts) yield return c;
+            if (list[i] is { IsDestroyed: false } c && c.hooks.Contacts) receivers.Add(c);
     }
 
     internal int PairCountFor(Collider c)
