@@ -12,7 +12,7 @@ namespace Quorvanta.Game.Scenes;
 public static class InGameLot
 {
     public const float BayWidth = 3.2f, BayLength = 6f;
-    /// <summary>The marked bay's centre; its head (the wall end) is toward +z.</summary>
+    /// <summary>In the lot's own axes: the marked bay's centre (its head, the wall end, toward +z) and the start.</summary>
     public static readonly Vector3 BayCentre = new(3.2f, 0f, 11f);
     public static readonly Vector3 StartPosition = new(3.2f, 0f, -10f);
     /// <summary>How far inside the painted lines a tyre's centre must be for the bay to count it in.</summary>
@@ -24,7 +24,7 @@ public static class InGameLot
     static readonly Color Concrete = Color.FromHex("#a4a9b0");
     static readonly Color Cone = Color.FromHex("#ff6a13");
 
-    public sealed record Lot(SceneObject Root, SceneObject Start, SceneObject Bay);
+    public sealed record Lot(SceneObject Root, SceneObject Bay);
 
     public static Lot Build()
     {
@@ -58,16 +58,14 @@ public static class InGameLot
         ParkedCar(t, "ParkedCar2", new(6.4f, 0, 11.2f), 2);
         ParkedCar(t, "ParkedCar3", new(-6.4f, 0, 10.8f), 7);
 
-        var start = new SceneObject("StartPos1");
-        start.Transform.Position = StartPosition;
-        return new Lot(root, start, bay);
+        return new Lot(root, bay);
     }
 
     /// <summary>The marked bay: yellow lines, a painted P, and the three triggers that watch the vehicle.</summary>
     static SceneObject BuildBay(Transform parent)
     {
         var bay = new SceneObject("Bay", parent);
-        bay.Transform.Position = BayCentre;
+        bay.Transform.LocalPosition = BayCentre;
         var t = bay.Transform;
         Line(t, "BayEdgeLeft", new(-BayWidth / 2, 0.004f, 0), new(0.16f, BayLength), BayPaint);
         Line(t, "BayEdgeRight", new(BayWidth / 2, 0.004f, 0), new(0.16f, BayLength), BayPaint);
@@ -97,21 +95,25 @@ public static class InGameLot
         InGameLotPhysics.AddTrigger(o, new Vector3(BayWidth - 2 * BayInset, 2f, BayLength - 2 * BayInset));
     }
 
-    /// <summary>The selected vehicle's model from the catalogue on a root of its own, at the start.</summary>
-    public static SceneObject BuildVehicle(int number)
+    /// <summary>
+    /// The selected vehicle of the catalogue, drivable, standing at the lot's start facing the bay; it is
+    /// built when the level activates it. The start marker takes the vehicle's own pose (its root sits at
+    /// wheel-centre height).
+    /// </summary>
+    public static (vehicleController Vehicle, SceneObject Start) BuildVehicle(Lot lot, int number)
     {
-        var v = new SceneObject($"Vehicle{number}");
-        v.Transform.Position = StartPosition;
-        v.Tag = "Player";
-        VehicleFactory.BuildDisplay(number, v.Transform);
-        return v;
+        var ground = lot.Root.Transform.TransformPoint(StartPosition);
+        var v = VehicleFactory.Build(number, ground, lot.Root.Transform.Rotation, active: false);
+        var start = new SceneObject("StartPos1");
+        start.Transform.SetPositionAndRotation(v.Transform.Position, v.Transform.Rotation);
+        return (v, start);
     }
 
     /// <summary>Another vehicle of the catalogue standing in a bay as an obstacle.</summary>
     static void ParkedCar(Transform parent, string name, Vector3 at, int catalogueNumber)
     {
         var car = new SceneObject(name, parent);
-        car.Transform.Position = at;
+        car.Transform.LocalPosition = at;
         VehicleFactory.BuildDisplay(catalogueNumber, car.Transform);
         car.Tag = "Obstacle";
         InGameLotPhysics.AddSolid(car, new Vector3(0, 0.75f, 0), new Vector3(1.9f, 1.5f, 4.3f));
@@ -120,7 +122,7 @@ public static class InGameLot
     static void TrafficCone(Transform parent, Vector3 at)
     {
         var cone = new SceneObject("Cone", parent);
-        cone.Transform.Position = at;
+        cone.Transform.LocalPosition = at;
         cone.Tag = "Obstacle";
         Block(cone.Transform, "Base", new(0, 0.03f, 0), new(0.5f, 0.06f, 0.5f), Cone);
         var tiers = new (float Y, float D, Color C)[] { (0.2f, 0.34f, Cone), (0.38f, 0.26f, Color.White), (0.54f, 0.18f, Cone), (0.66f, 0.1f, Cone) };

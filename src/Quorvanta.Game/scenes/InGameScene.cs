@@ -22,17 +22,18 @@ public static class InGameScene
         RenderSettings.Current.Ambient = new Color(0.5f, 0.52f, 0.56f);
 
         var lot = InGameLot.Build();
-        var vehicleNo = GameData.GetVehicleNo();
-        var vehicle = InGameLot.BuildVehicle(vehicleNo);
-        var cars = new SceneObject?[Math.Max(2, vehicleNo + 1)];
-        cars[vehicleNo >= 1 ? vehicleNo : 1] = vehicle;
+        // Only the selected vehicle is built; its slot in the vehicle list is its number.
+        var vehicleNo = Math.Max(1, GameData.GetVehicleNo());
+        var (vehicle, start) = InGameLot.BuildVehicle(lot, vehicleNo);
+        var cars = new SceneObject?[vehicleNo + 1];
+        cars[vehicleNo] = vehicle.SceneObject;
 
-        var follow = BuildCameras(vehicle, lot.Start);
+        var follow = BuildCameras(vehicle.SceneObject, start);
 
         var gm = new SceneObject("GameManager").AddComponent<GameManager>();
         gm.Levels = [null, lot.Root];
         gm.car = cars;
-        gm.carPos = [null, lot.Start];
+        gm.carPos = [null, start];
         gm.followCam = follow;
         gm.fireEffectPref = InGameCelebration.Template();
         BuildSounds(gm);

@@ -109,7 +109,8 @@ public sealed partial class GameManager
     public void LoadEffect()
     {
         if (fireEffectPref is null) return;
-        var at = (CurrentVehicle?.Transform.Position ?? System.Numerics.Vector3.Zero) + fireEffectPref.Transform.Position;
+        var vehicle = FindObjectOfType<Vehicle.vehicleController>()?.SceneObject ?? CurrentVehicle;
+        var at = (vehicle?.Transform.Position ?? System.Numerics.Vector3.Zero) + fireEffectPref.Transform.Position;
         var effect = SceneObject.Instantiate(fireEffectPref, at, fireEffectPref.Transform.Rotation);
         effect.SetActive(true);
     }

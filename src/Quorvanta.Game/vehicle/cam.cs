@@ -19,6 +19,7 @@ public sealed class cam : Component
     public const float SweepZ = 28.4f;
 
     public SceneObject? carObj;
+    public vehicleController? _vehicleController;
     public Vector3 followPosition = new(0f, 2f, -5f);
     public Vector3 lookAtOffset = Vector3.Zero;
     public bool useCarRotation = true;
@@ -37,12 +38,9 @@ public sealed class cam : Component
     public bool isReverse;
     public Routine? drive, revers;
 
-    Vector3 lastCarPos;
-    bool haveLastPos;
-    float measuredSpeed;
-
     protected override void Start()
     {
+        _vehicleController = carObj?.GetComponent<vehicleController>();
         myCam = GetComponent<Camera>();
         if (myCam is not null) initFOV = myCam.FieldOfView;
     }
@@ -64,21 +62,11 @@ public sealed class cam : Component
     protected override void FixedUpdate()
     {
         if (carObj is null || carObj.IsDestroyed) return;
-        MeasureSpeed();
         if (followSpeed < 100f) moveCamera(Time.FixedDeltaTime);
     }
 
-    /// <summary>The vehicle's forward speed in m/s (negative when rolling backwards).</summary>
-    public float ForwardSpeed() => measuredSpeed;
-
-    void MeasureSpeed()
-    {
-        if (carObj is null) return;
-        var p = carObj.Transform.Position;
-        if (haveLastPos) measuredSpeed = Vector3.Dot(p - lastCarPos, carObj.Transform.Forward) / Time.FixedDeltaTime;
-        lastCarPos = p;
-        haveLastPos = true;
-    }
+    /// <summary>The vehicle's forward speed in m/s (negative when rolling backwards); 0 without a vehicle.</summary>
+    public float ForwardSpeed() => _vehicleController is { IsDestroyed: false } v ? v.zVel : 0f;
 
     public void moveCamera(float delta)
     {
@@ -151,6 +139,7 @@ public sealed class cam : Component
         isReverse = true;
         StopRoutine(drive);
         revers = StartRoutine(Sweep(SweepZ, 2f));
+        _vehicleController?.EnableReverseSound();
     }
 
     /// <summary>D engaged: swing back behind the vehicle, reversing beeper off.</summary>
@@ -159,6 +148,8 @@ public sealed class cam : Component
         isReverse = false;
         StopRoutine(revers);
         drive = StartRoutine(Sweep(-SweepZ, -2f));
+        _vehicleController ??= carObj?.GetComponent<vehicleController>();
+        _vehicleController?.EnableAccelerationSound();
     }
 
     IEnumerator Sweep(float target, float speed)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvanta.Engine;
-using Quorvanta.Game.Scenes;
 
 namespace Quorvanta.Game.Tests.Driving;
 
@@ -11,11 +10,16 @@ public sealed class BayTriggerTests : IDisposable
 
     public void Dispose() => lot.Dispose();
 
-    /// <summary>A floating body with tyre spheres and a body box named as the vehicle's are, nose toward +z.</summary>
-    static Rigidbody Probe(Vector3 at)
+    Transform Bay => lot.G.Object("Bay").Transform;
+
+    /// <summary>A point in the bay's own axes (z toward its head), in the world.</summary>
+    Vector3 InBay(float z) => Bay.TransformPoint(new Vector3(0, 0, z));
+
+    /// <summary>A floating body with tyre spheres and a body box named as the vehicle's are, facing the bay's head.</summary>
+    Rigidbody Probe(Vector3 at)
     {
         var root = new SceneObject("Probe");
-        root.Transform.Position = at + new Vector3(0, 0.6f, 0);
+        root.Transform.SetPositionAndRotation(at + new Vector3(0, 0.6f, 0), Bay.Rotation);
         var rb = root.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         foreach (var (name, x, z) in new[] { ("colLF", -0.8f, 1.4f), ("colRF", 0.8f, 1.4f), ("colLB", -0.8f, -1.4f), ("colRB", 0.8f, -1.4f) })
@@ -32,7 +36,7 @@ public sealed class BayTriggerTests : IDisposable
 
     void Drive(Rigidbody rb, float metres, float speed = 4f)
     {
-        rb.Velocity = new Vector3(0, 0, MathF.Sign(metres) * speed);
+        rb.Velocity = Bay.Forward * MathF.Sign(metres) * speed;
         lot.Seconds(MathF.Abs(metres) / speed);
         rb.Velocity = Vector3.Zero;
         lot.Frames(3);
@@ -41,7 +45,7 @@ public sealed class BayTriggerTests : IDisposable
     [Fact]
     public void Driving_fully_into_the_bay_sets_all_three_contacts_and_P_then_wins()
     {
-        var rb = Probe(InGameLot.BayCentre - new Vector3(0, 0, 9));
+        var rb = Probe(InBay(-9));
         lot.Frames(2);
         Drive(rb, 9);
         Assert.True(lot.Gm.isFront && lot.Gm.isback && lot.Gm.isMiddle, $"front {lot.Gm.isFront}, back {lot.Gm.isback}, middle {lot.Gm.isMiddle}");
@@ -54,7 +58,7 @@ public sealed class BayTriggerTests : IDisposable
     [Fact]
     public void Half_in_the_bay_the_back_contact_is_missing_and_leaving_clears_it()
     {
-        var rb = Probe(InGameLot.BayCentre - new Vector3(0, 0, 9));
+        var rb = Probe(InBay(-9));
         lot.Frames(2);
         Drive(rb, 6);
         Assert.True(lot.Gm.isFront, "the front tyre is inside the bay lines");
@@ -73,7 +77,7 @@ public sealed class BayTriggerTests : IDisposable
     public void Other_colliders_in_the_bay_count_for_nothing()
     {
         var stranger = new SceneObject("Box");
-        stranger.Transform.Position = InGameLot.BayCentre + new Vector3(0, 0.8f, 0);
+        stranger.Transform.SetPositionAndRotation(InBay(0) + new Vector3(0, 0.8f, 0), Bay.Rotation);
         stranger.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 1f, 4f);
         stranger.AddComponent<Rigidbody>().UseGravity = false;
         lot.Seconds(0.5);

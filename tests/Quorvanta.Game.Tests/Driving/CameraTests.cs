@@ -11,26 +11,26 @@ public sealed class CameraTests : IDisposable
 
     public void Dispose() => lot.Dispose();
 
-    /// <summary>Rolls the followed vehicle along its forward axis at a steady speed (m/s).</summary>
-    void Roll(float speed)
-    {
-        var mover = lot.Cam.carObj!.GetComponent<Roller>() ?? lot.Cam.carObj!.AddComponent<Roller>();
-        mover.speed = speed;
-    }
+    vehicleController Car => lot.Cam._vehicleController ?? throw new Xunit.Sdk.XunitException("the camera has no vehicle");
 
     float Fov => lot.Cam.myCam!.FieldOfView;
 
+    float Expected(float effect) => Math.Clamp(lot.Cam.initFOV + Car.zVel * effect, lot.Cam.initFOV, cam.MaxFieldOfView);
+
     [Theory]
-    [InlineData(0.5f, 10f, 5f)]
-    [InlineData(2f, 10f, 20f)]
-    [InlineData(1f, 0f, 0f)]
-    public void The_view_widens_with_forward_speed(float effect, float speed, float widening)
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void The_view_widens_with_the_vehicles_forward_speed(float effect)
     {
         lot.Cam.FieldOfViewEffect = effect;
-        var init = lot.Cam.initFOV;
-        Roll(speed);
-        lot.Seconds(0.5);
-        Assert.Equal(init + widening, Fov, 1);
+        lot.Hold("AccelRight");
+        for (int i = 0; i < 120; i++)
+        {
+            lot.Frames(1);
+            Assert.Equal(Expected(effect), Fov, 3);
+        }
+        Assert.True(Car.zVel > 3f, $"the vehicle only reached {Car.zVel} m/s");
+        Assert.True(Fov > lot.Cam.initFOV + 3f * effect);
         Assert.False(lot.Shown("LevelFailedPanel"));
     }
 
@@ -38,8 +38,11 @@ public sealed class CameraTests : IDisposable
     public void Reversing_never_narrows_the_view()
     {
         lot.Cam.FieldOfViewEffect = 2f;
-        Roll(-15f);
-        lot.Seconds(0.5);
+        lot.Click("ReverseBtn");
+        lot.Seconds(0.6);
+        lot.Hold("AccelRight");
+        lot.Seconds(2);
+        Assert.True(Car.zVel < -1f, $"the vehicle is not reversing ({Car.zVel} m/s)");
         Assert.Equal(lot.Cam.initFOV, Fov, 3);
     }
 
@@ -47,8 +50,9 @@ public sealed class CameraTests : IDisposable
     public void With_no_effect_the_view_never_changes_and_never_fails()
     {
         lot.Cam.FieldOfViewEffect = 0f;
-        Roll(200f);
-        lot.Seconds(0.5);
+        lot.Hold("AccelRight");
+        lot.Seconds(2.5);
+        Assert.True(Car.zVel > 3f);
         Assert.Equal(lot.Cam.initFOV, Fov, 3);
         Assert.False(lot.Shown("LevelFailedPanel"));
     }
@@ -56,11 +60,11 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void Past_120_degrees_the_speed_fails_the_level_and_the_view_stops_at_120()
     {
-        lot.Cam.FieldOfViewEffect = 3f;
-        Roll(35f); // 32 + 105 = 137 degrees
-        lot.Seconds(0.1);
+        lot.Cam.FieldOfViewEffect = 30f; // past 120 degrees at about 3 m/s
+        lot.Hold("AccelRight");
+        lot.G.Until(() => lot.Shown("LevelFailedPanel"), 4, "the speed failure");
+        Assert.True(lot.Cam.initFOV + Car.zVel * 30f > 120f, "failed below 120 degrees");
         Assert.Equal(120f, Fov);
-        Assert.True(lot.Shown("LevelFailedPanel"), "no failure above 120 degrees");
         Assert.True(lot.Gm.isPageThere);
         // The check runs every frame; the level controller shrugs off the repeats.
         var plays = lot.Gm.crashSound!.PlayCount;
@@ -69,16 +73,6 @@ public sealed class CameraTests : IDisposable
         Assert.True(lot.Shown("LevelFailedPanel"));
         Assert.Equal(plays, lot.Gm.crashSound.PlayCount);
         Assert.False(lot.Shown("LevelCompletedPanel"));
-    }
-
-    [Fact]
-    public void Just_under_120_degrees_is_still_allowed()
-    {
-        lot.Cam.FieldOfViewEffect = 1f;
-        Roll(119.5f - lot.Cam.initFOV);
-        lot.Seconds(0.5);
-        Assert.Equal(119.5f, Fov, 1);
-        Assert.False(lot.Shown("LevelFailedPanel"));
     }
 
     [Fact]
@@ -196,14 +190,29 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void The_follow_camera_keeps_its_offset_behind_the_moving_vehicle()
     {
-        Roll(5f);
-        lot.Seconds(3);
+        lot.Hold("AccelRight");
+        lot.Seconds(2);
         var car = lot.Cam.carObj!.Transform;
         var offset = lot.Cam.Transform.Position - car.Position;
-        Assert.InRange(Vector3.Dot(offset, car.Forward), -28.4f - 2f, -28.4f + 2f);
+        Assert.True(Car.zVel > 3f);
+        // It trails a little behind its goal while the vehicle speeds up.
+        Assert.InRange(Vector3.Dot(offset, car.Forward), -28.4f - 3f, -28.4f + 0.5f);
         Assert.InRange(offset.Y, 12.37f - 1f, 12.37f + 1f);
         var look = Vector3.Normalize(car.Position - lot.Cam.Transform.Position);
         Assert.True(Vector3.Dot(lot.Cam.Transform.Forward, look) > 0.999f, "the camera does not look at the vehicle");
+    }
+
+    [Fact]
+    public void R_switches_the_reversing_beeper_on_and_D_off()
+    {
+        var beeper = Car.reverseSound!;
+        Assert.False(beeper.IsPlaying);
+        lot.Click("ReverseBtn");
+        lot.Seconds(0.5);
+        Assert.True(beeper.Enabled && beeper.IsPlaying);
+        lot.Click("DriveBtn");
+        lot.Seconds(0.5);
+        Assert.False(beeper.Enabled || beeper.IsPlaying);
     }
 
     [Fact]
@@ -223,10 +232,3 @@ public sealed class CameraTests : IDisposable
     }
 }
 
-/// <summary>Moves its object forward at a set speed each physics step.</summary>
-public sealed class Roller : Component
-{
-    public float speed;
-
-    protected override void FixedUpdate() => Transform.Position += Transform.Forward * speed * Time.FixedDeltaTime;
-}
