@@ -52,6 +52,18 @@ public sealed class CharacterJoint : Component
     /// <summary>Current twist of the connected bodies about the axis, degrees (soft joints).</summary>
     public float CurrentTwist { get; private set; }
 
+    /// <summary>A copy made by Instantiate carries the original's constraints: drop them (they are not its own).</summary>
+    internal void ForgetCopiedState()
+    {
+        if (socket is null || socket.Body2.Tag is BodyEntry { Rb: { } rb } && rb.SceneObject == SceneObject) return;
+        socket = null;
+        twist = null;
+        cone = null;
+        body1 = body2 = null;
+        paired = false;
+        owner = null;
+    }
+
     void Rebuild()
     {
         if (owner is null) return;

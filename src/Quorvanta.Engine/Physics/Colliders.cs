@@ -12,6 +12,18 @@ public abstract partial class Collider
     internal Transform[] parentChain = [];
     internal long seq;
     internal bool registered, shapeDirty;
+    /// <summary>Who the engine state above belongs to: a copy made by Instantiate starts afresh.</summary>
+    internal OwnerMark? owner;
+
+    internal void ResetCopiedState()
+    {
+        body = null;
+        shape = null;
+        parentChain = [];
+        seq = 0;
+        registered = shapeDirty = false;
+        owner = null;
+    }
 
     /// <summary>Friction and bounciness of this collider; null is the default surface (friction 0.6, no bounce).</summary>
     public PhysicMaterial? Material

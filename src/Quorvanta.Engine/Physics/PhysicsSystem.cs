@@ -104,7 +104,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal void Register(Collider c)
     {
+        if (c.owner?.Of != c) c.ResetCopiedState();
         if (c.registered) return;
+        c.owner = new OwnerMark(c);
         _ = World;
         c.registered = true;
         if (c.seq == 0) c.seq = NextSeq();
@@ -124,7 +126,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal void Register(Rigidbody rb)
     {
+        if (rb.owner?.Of != rb) rb.ResetCopiedState();
         if (rb.registered) return;
+        rb.owner = new OwnerMark(rb);
         _ = World;
         rb.registered = true;
         rigidbodies.Add(rb);
@@ -146,6 +150,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal void Register(CharacterJoint j)
     {
+        j.ForgetCopiedState();
         if (joints.Contains(j)) return;
         _ = World;
         joints.Add(j);
@@ -448,8 +453,44 @@ public sealed class PhysicsSystem : EngineSystem
         pushed.Clear();
         Steps++;
         contacts.ResolvePredicted(world);
+        KinematicTriggers();
         WriteBack();
         contacts.Dispatch();
+    }
+
+    readonly List<IDynamicTreeProxy> overlapCandidates = [];
+
+    /// <summary>
+    /// Jitter2 tests no pair without a dynamic body, but a kinematic body still sets off triggers (and a
+    /// kinematic trigger notices static and kinematic colliders): those overlaps are tested here.
+    /// </summary>
+    void KinematicTriggers()
+    {
+        foreach (var e in bodies)
+        {
+            if (e.Rb is not { IsKinematic: true } || e.Shapes.Count == 0) continue;
+            foreach (var s in e.Shapes)
+            {
+                var box = s.WorldBoundingBox;
+                overlapCandidates.Clear();
+                World.DynamicTree.Query(overlapCandidates, in box);
+                foreach (var p in overlapCandidates)
+                {
+                    if (p is not ColliderShape o || o.Collider.body is not { } other || other == e || other.IsDynamic) continue;
+                    if (!s.Collider.IsTrigger && !o.Collider.IsTrigger) continue;
+                    if (other.Rb is { IsKinematic: true } && other.Seq < e.Seq) continue; // that body's turn found it
+                    var ja = e.J;
+                    var jb = other.J;
+                    ColliderShape sa = s, sb = o;
+                    var qa = ja.Orientation;
+                    var qb = jb.Orientation;
+                    var pa = ja.Position;
+                    var pb = jb.Position;
+                    if (!NarrowPhase.Overlap(in sa, in sb, in qa, in qb, in pa, in pb)) continue;
+                    contacts.Record(s, o, true, pa.V(), pb.V(), Vector3.UnitY, 0f);
+                }
+            }
+        }
     }
 
     void PushTransforms(float dt)
@@ -764,4 +805,13 @@ public sealed class PhysicsSystem : EngineSystem
             return !system.jointPairs.Contains(Key(ba, bb));
         }
     }
+}
+
+/// <summary>
+/// Which component a piece of engine state belongs to. Instantiate copies fields (and re-points references to
+/// copied components), but not this mark's content, so a copy can tell the state is not its own.
+/// </summary>
+internal sealed class OwnerMark(object of)
+{
+    public readonly object Of = of;
 }

@@ -23,6 +23,20 @@ public sealed class Rigidbody : Component
     internal bool hasPending;
     internal Vector3? moveTarget;
     internal Quaternion? rotationTarget;
+    /// <summary>Who the engine state above belongs to: a copy made by Instantiate starts afresh.</summary>
+    internal OwnerMark? owner;
+
+    internal void ResetCopiedState()
+    {
+        if (owner?.Of is Rigidbody { entry: { } e })
+            StoreVelocities(e.J.Velocity.V(), e.J.AngularVelocity.V());
+        entry = null;
+        registered = hasPending = false;
+        pendingImpulse = pendingDeltaV = pendingAngularImpulse = pendingDeltaW = Vector3.Zero;
+        moveTarget = null;
+        rotationTarget = null;
+        owner = null;
+    }
 
     public float Mass
     {

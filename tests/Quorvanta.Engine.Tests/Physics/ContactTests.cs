@@ -29,6 +29,30 @@ public class ContactTests
         Assert.DoesNotContain(zoneLog.Events, e => e.StartsWith("Collision"));
     }
 
+    [Theory]
+    [InlineData(true, false)]  // a kinematic body through a static trigger
+    [InlineData(false, true)]  // a static collider meets a kinematic trigger
+    [InlineData(true, true)]
+    public void Kinematic_bodies_set_off_triggers_too(bool kinematicMover, bool kinematicZone)
+    {
+        using var t = new TestRun();
+        var zone = Make.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), mass: kinematicZone ? 1 : null);
+        if (kinematicZone) zone.Body().IsKinematic = true;
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var ball = Make.Ball("Ball", new Vector3(-3, 1, 0), 0.25f, mass: kinematicMover ? 1 : null);
+        if (kinematicMover) ball.Body().IsKinematic = true;
+        var ballLog = ball.AddComponent<ContactLog>();
+        for (int i = 0; i < 60; i++)
+        {
+            ball.Transform.Position += new Vector3(0.1f, 0, 0);
+            t.Frame();
+        }
+        Assert.Equal(["TriggerEnter:Ball", "TriggerExit:Ball"], zoneLog.Events.Where(e => !e.Contains("Stay")));
+        Assert.InRange(zoneLog.Count("TriggerStay:Ball"), 20, 26);
+        Assert.Equal(1, ballLog.Count("TriggerEnter:Zone"));
+    }
+
     [Fact]
     public void Collisions_name_the_other_object_on_enter_and_exit()
     {

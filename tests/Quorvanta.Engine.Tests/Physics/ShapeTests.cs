@@ -116,3 +116,44 @@ public class ShapeTests
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+public class InstantiateTests
+{
+    [Fact]
+    public void A_copy_of_a_live_body_gets_its_own_body_colliders_and_joint()
+    {
+        using var t = new TestRun();
+        Make.Floor();
+        var original = Make.Box("Crate", new Vector3(0, 3, 0), mass: 1);
+        var arm = new SceneObject("Arm", original.Transform);
+        arm.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 1.2f, 0.2f);
+        var lid = new SceneObject("Lid", original.Transform);
+        lid.Transform.LocalPosition = new Vector3(1.2f, 0, 0);
+        lid.AddComponent<BoxCollider>().Size = new Vector3(1, 0.2f, 1);
+        lid.AddComponent<Rigidbody>().Mass = 0.5f;
+        var hinge = lid.AddComponent<CharacterJoint>();
+        hinge.Anchor = new Vector3(-0.6f, 0, 0);
+        hinge.ConnectedBody = original.Body();
+        t.Seconds(0.3);
+        var system = t.Run.GetSystem<PhysicsSystem>()!;
+        var bodies = system.BodyCount;
+        var copy = SceneObject.Instantiate(original, new Vector3(5, 3, 0), Quaternion.Identity);
+        t.Frame();
+        Assert.Equal(bodies + 2, system.BodyCount);
+        Assert.NotSame(original.Body(), copy.Body());
+        Assert.Same(copy.Body(), copy.Transform.Find("Arm")!.SceneObject.GetComponent<Collider>()!.AttachedRigidbody);
+        var copyHinge = copy.Transform.Find("Lid")!.SceneObject.GetComponent<CharacterJoint>()!;
+        Assert.Same(copy.Body(), copyHinge.ConnectedBody);
+        Assert.True(copyHinge.IsBuilt);
+        Assert.True(hinge.IsBuilt);
+        t.Seconds(3);
+        Assert.InRange(copy.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(copy.Transform.Position.X, 4f, 6f);
+        Assert.InRange(original.Transform.Position.X, -1f, 1f);
+        Assert.True(Vector3.Distance(copy.Transform.Position, copy.Transform.Find("Lid")!.Position) < 1.5f, "the lid stays hinged to its own crate");
+        Assert.True(Engine.Physics.Raycast(copy.Transform.Position + new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Arm", hit.Collider.Name);
+        Assert.Same(copy.Body(), hit.Rigidbody);
+    }
+}
