@@ -5,6 +5,23 @@ namespace Quorvanta.Game.Scenes;
 /// <summary>The level's control pictures, painted in code: steering wheel, pedals, arrows, camera, progress ring.</summary>
 public static class InGameArt
 {
+    // Painted once per process: the pictures never change, and every level opening shares them.
+    static readonly Lazy<Texture2D> wheel = new(() => SteeringWheel());
+    static readonly Lazy<Texture2D> accelerator = new(() => Pedal(true));
+    static readonly Lazy<Texture2D> brake = new(() => Pedal(false));
+    static readonly Lazy<Texture2D> left = new(() => Arrow(false));
+    static readonly Lazy<Texture2D> right = new(() => Arrow(true));
+    static readonly Lazy<Texture2D> camera = new(() => CameraIcon());
+    static readonly Lazy<Texture2D> ring = new(() => Ring());
+
+    public static Texture2D Wheel => wheel.Value;
+    public static Texture2D AcceleratorPedal => accelerator.Value;
+    public static Texture2D BrakePedal => brake.Value;
+    public static Texture2D LeftArrow => left.Value;
+    public static Texture2D RightArrow => right.Value;
+    public static Texture2D Camera => camera.Value;
+    public static Texture2D ProgressRing => ring.Value;
+
     /// <summary>A three-spoke steering wheel seen from the driver's seat, top marked so a turn shows.</summary>
     public static Texture2D SteeringWheel(int size = 256)
     {

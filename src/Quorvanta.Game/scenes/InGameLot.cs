@@ -23,6 +23,7 @@ public static class InGameLot
     static readonly Color BayPaint = Color.FromHex("#ffc928");
     static readonly Color Concrete = Color.FromHex("#a4a9b0");
     static readonly Color Cone = Color.FromHex("#ff6a13");
+    static readonly Lazy<Texture2D> bayLetter = new(() => InGameArt.BayLetter(BayPaint, Asphalt));
 
     public sealed record Lot(SceneObject Root, SceneObject Bay);
 
@@ -76,7 +77,7 @@ public static class InGameLot
         mark.Transform.LocalPosition = new Vector3(0, 0.006f, 0.4f);
         mark.Transform.LocalScale = new Vector3(2.2f, 1f, 2.2f);
         var r = MeshRenderer.Add(mark, Primitives.Plane, Color.White);
-        r.Material!.Texture = InGameArt.BayLetter(BayPaint, Asphalt);
+        r.Material!.Texture = bayLetter.Value;
         r.CastShadows = false;
 
         // Each trigger covers the bay inside its lines; a tyre overlapping it has its centre in the bay.

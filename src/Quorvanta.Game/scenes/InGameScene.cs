@@ -111,7 +111,7 @@ public static class InGameScene
         var kitWheelComp = kitWheel.AddComponent<CarKitSteeringWheel>();
         var wheelObj = Ui.Group(kitWheel.Transform, "Wheel");
         var wheelImage = wheelObj.AddComponent<Image>();
-        wheelImage.Picture = InGameArt.SteeringWheel();
+        wheelImage.Picture = InGameArt.Wheel;
         wheelImage.PreserveAspect = true;
         wheelObj.AddComponent<PointerEvents>();
         var wheel = wheelObj.AddComponent<SteeringWheel>();
@@ -129,7 +129,7 @@ public static class InGameScene
         gm.steeringRight = right;
 
         var bike = Ui.Box(root, "BikeSteering", Ui.BottomLeft, new(60, 40), new(460, 460));
-        bike.AddComponent<Image>().Picture = InGameArt.SteeringWheel();
+        bike.AddComponent<Image>().Picture = InGameArt.Wheel;
         bike.SetActive(false);
         gm.carSteering = wheelObj;
         gm.bikeSteering = bike;
@@ -145,7 +145,7 @@ public static class InGameScene
         var lever = GearLever(root, out var gearButtons);
 
         var cameraBtn = Ui.RoundButton(root, "CameraBtn", "", gm.OnSwitchCamera, Ui.TopRight, new(-60, -50), 120, T.Panel);
-        Ui.Picture(cameraBtn.Transform, "Icon", InGameArt.CameraIcon(), Ui.Center, Vector2.Zero, new(84, 84));
+        Ui.Picture(cameraBtn.Transform, "Icon", InGameArt.Camera, Ui.Center, Vector2.Zero, new(84, 84));
 
         var hint = Ui.Label(root, "KeysHint", "Arrows/WASD drive  ·  P R F gears  ·  C camera  ·  Esc pause", 28,
             Ui.Bottom, new(0, 14), new(1000, 40), color: T.MutedText);
@@ -154,7 +154,7 @@ public static class InGameScene
         // The hold's progress: a ring that fills round the bay's letter; hidden while no hold runs.
         var ring = Ui.Box(root, "ParkingImage", Ui.Top, new(0, -60), new(220, 220));
         var fill = ring.AddComponent<Image>();
-        fill.Picture = InGameArt.Ring();
+        fill.Picture = InGameArt.ProgressRing;
         fill.Color = T.Good;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
@@ -196,7 +196,7 @@ public static class InGameScene
     {
         var o = Ui.Box(parent, name, Ui.BottomLeft, Vector2.Zero, new(190, 190));
         var img = o.AddComponent<Image>();
-        img.Picture = InGameArt.Arrow(right);
+        img.Picture = right ? InGameArt.RightArrow : InGameArt.LeftArrow;
         var events = o.AddComponent<PointerEvents>();
         var button = o.AddComponent<Button>();
         button.TargetGraphic = img;
@@ -215,7 +215,7 @@ public static class InGameScene
         var o = Ui.Box(parent, name, anchor, pos, size);
         o.GetComponent<RectTransform>()!.Pivot = Ui.Center;
         var img = o.AddComponent<Image>();
-        img.Picture = InGameArt.Pedal(accelerator);
+        img.Picture = accelerator ? InGameArt.AcceleratorPedal : InGameArt.BrakePedal;
         img.PreserveAspect = true;
         var events = o.AddComponent<PointerEvents>();
         var button = o.AddComponent<Button>();
