@@ -62,3 +62,21 @@ public class TransformTests
         Near(Vector3.UnitY, o.Transform.Up, "stays upright");
     }
 }
+
+public class TransformVersionTests
+{
+    [Fact]
+    public void Moving_an_ancestor_twice_before_a_read_still_marks_every_descendant_changed()
+    {
+        using var t = new TestRun();
+        var a = new SceneObject("a");
+        var b = new SceneObject("b", a.Transform);
+        var c = new SceneObject("c", b.Transform);
+        _ = c.Transform.Position;
+        a.Transform.Position = new System.Numerics.Vector3(1, 0, 0);
+        var seen = c.Transform.Version;
+        a.Transform.Position = new System.Numerics.Vector3(2, 0, 0);
+        Assert.NotEqual(seen, c.Transform.Version);
+        Assert.Equal(2f, c.Transform.Position.X);
+    }
+}

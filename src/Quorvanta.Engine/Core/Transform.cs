@@ -201,9 +201,9 @@ public sealed class Transform
 
     internal void RemoveChild(Transform child) => children.Remove(child);
 
+    // Every descendant's version moves too, so whoever cached a world pose sees the change.
     void MarkDirty()
     {
-        if (dirty) { Version++; return; }
         dirty = true;
         Version++;
         foreach (var c in children) c.MarkDirty();
