@@ -300,7 +300,7 @@ public static class InGameScene
 
         var pause = Page(root, "PausePanel", "PAUSED", new(1100, 760));
         var body = pause.Transform.Find("Panel")!;
-        Ui.Label(body, "SteeringTitle", "Steering", 40, Ui.Top, new(0, -170), new(900, 60), color: T.MutedText);
+        Ui.Label(body, "SteeringTitle", "Steering", 40, Ui.Top, new(0, -160), new(900, 60), color: T.MutedText);
         Button Scheme(string name, string caption, int index, float x)
         {
             var b = Ui.Button(body, name, caption, () =>
@@ -316,7 +316,7 @@ public static class InGameScene
         gm.accelBtn = Scheme("SchemeTiltBtn", "TILT", GameManager.SchemeTilt, 0);
         gm.arrowBtn = Scheme("SchemeArrowBtn", "ARROWS", GameManager.SchemeArrows, 330);
 
-        Ui.Label(body, "SideTitle", "Steering side", 40, Ui.Top, new(0, -370), new(900, 60), color: T.MutedText);
+        Ui.Label(body, "SideTitle", "Steering side", 40, Ui.Top, new(0, -360), new(900, 60), color: T.MutedText);
         var sides = pause.AddComponent<LayoutChoice>();
         Button Side(string name, string caption, int value, float x)
         {
