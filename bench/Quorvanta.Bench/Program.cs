@@ -12,6 +12,7 @@ internal static class Program
             case "physics": PhysicsBench.Run(args); return 0;
             case "menu": MenuBench.Run(); return 0;
             case "ingame": InGameBench.Run(); return 0;
+            case "vehicle": VehicleBench.Run(args); return 0;
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;
