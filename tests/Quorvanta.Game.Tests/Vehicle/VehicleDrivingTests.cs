@@ -226,8 +226,12 @@ public class VehicleDrivingTests
         Assert.InRange(w.Car.unstableTime, 6f, 6.1f);
         Assert.True(MathF.Abs(w.Heading) < 2f, $"after the reset it faces +z (heading {w.Heading})");
         Assert.True(w.Physics.Up.Y > 0.99f, "after the reset it is upright");
+        // The suspension and the visible body swing round after it.
+        w.Seconds(1);
+        Assert.True(Vector3.Dot(w.Car.suspensionBody!.Transform.Forward, Vector3.UnitZ) > 0.99f, "the suspension did not follow the reset");
+        Assert.True(Vector3.Dot(w.Car.vehicleBody!.Transform.Forward, Vector3.UnitZ) > 0.99f, "the body model did not follow the reset");
         // The next reset waits another 4 s.
-        w.Seconds(3.8);
+        w.Seconds(2.8);
         Assert.True(w.Car.unstableTime > 9.7f);
     }
 
