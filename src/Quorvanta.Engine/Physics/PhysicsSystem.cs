@@ -678,15 +678,25 @@ public sealed class PhysicsSystem : EngineSystem
         (cd.Friction, cd.Restitution) = Combine(s1.Collider, s2.Collider);
     }
 
-    /// <summary>A pair's friction and bounciness: the average of its two materials.</summary>
-    static (float Friction, float Restitution) Combine(Collider a, Collider b)
+    /// <summary>A pair's friction and bounciness from its two materials (by default their average).</summary>
+    internal static (float Friction, float Restitution) Combine(Collider a, Collider b)
     {
         var m1 = a.Material;
         var m2 = b.Material;
-        var friction = Math.Max(0f, 0.5f * ((m1?.DynamicFriction ?? 0.6f) + (m2?.DynamicFriction ?? 0.6f)));
-        var restitution = Math.Clamp(0.5f * ((m1?.Bounciness ?? 0f) + (m2?.Bounciness ?? 0f)), 0f, 1f);
+        var frictionMode = (MaterialCombine)Math.Max((int)(m1?.FrictionCombine ?? 0), (int)(m2?.FrictionCombine ?? 0));
+        var bounceMode = (MaterialCombine)Math.Max((int)(m1?.BounceCombine ?? 0), (int)(m2?.BounceCombine ?? 0));
+        var friction = Math.Max(0f, Mix(frictionMode, m1?.DynamicFriction ?? 0.6f, m2?.DynamicFriction ?? 0.6f));
+        var restitution = Math.Clamp(Mix(bounceMode, m1?.Bounciness ?? 0f, m2?.Bounciness ?? 0f), 0f, 1f);
         return (friction, restitution);
     }
+
+    static float Mix(MaterialCombine mode, float x, float y) => mode switch
+    {
+        MaterialCombine.Minimum => Math.Min(x, y),
+        MaterialCombine.Multiply => x * y,
+        MaterialCombine.Maximum => Math.Max(x, y),
+        _ => 0.5f * (x + y),
+    };
 
     // ---- joints ----
 

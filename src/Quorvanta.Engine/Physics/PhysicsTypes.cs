@@ -22,7 +22,10 @@ public enum RigidbodyConstraints
 
 public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic }
 
-/// <summary>Surface of a collider. A contact between two colliders averages their values.</summary>
+/// <summary>How a contact pair combines the two materials' values; of the pair, the later kind in this list wins.</summary>
+public enum MaterialCombine { Average, Minimum, Multiply, Maximum }
+
+/// <summary>Surface of a collider. A contact between two colliders averages their values unless a material asks otherwise.</summary>
 public sealed class PhysicMaterial
 {
     public PhysicMaterial() { }
@@ -33,6 +36,8 @@ public sealed class PhysicMaterial
     public float StaticFriction { get; set; } = 0.6f;
     /// <summary>0 keeps nothing of the approach speed, 1 bounces back fully.</summary>
     public float Bounciness { get; set; }
+    public MaterialCombine FrictionCombine { get; set; }
+    public MaterialCombine BounceCombine { get; set; }
 
     public override string ToString() => Name;
 }

@@ -18,6 +18,7 @@ public class vehicleController : Component
     public SceneObject? vehicleBody;
     public SceneObject? wheelLeftFront, wheelRightFront, wheelLeftBack, wheelRightBack;
     public PhysicMaterial? tirePhysicsMat;
+    PhysicMaterial? tyreContact;
     public PhysicMaterial? bodyPhysicsMat;
     public float horsepower = 220f;
     public float steering = 70f;
@@ -115,7 +116,7 @@ public class vehicleController : Component
                 sphere.Radius = boundSize * 0.5f * model.Transform.GetChild(0).LossyScale.Y;
                 col.Transform.Position = model.Transform.Position;
             }
-            sphere.Material = tirePhysicsMat;
+            sphere.Material = tyreContact ??= TyreFriction.ContactMaterial(tirePhysicsMat!);
             sphere.Center = Vector3.Zero;
             col.Transform.SetParent(physicsBody.Transform);
 
@@ -399,6 +400,23 @@ public class vehicleController : Component
         brakelights!.Material = on ? brakelightON : brakelightOFF;
     }
 
+    /// <summary>Tyre-on-ground friction, over the tyres that touch (each knows the ground under it).</summary>
+    float GroundFriction()
+    {
+        float sum = 0f;
+        int n = 0;
+        Add(wheelLB); Add(wheelLF); Add(wheelRB); Add(wheelRF);
+        return n == 0 ? 0f : sum / n;
+
+        void Add(wheel? w)
+        {
+            if (w is null || !w.touchGround) return;
+            // The contacts keep their small share; this force supplies the rest.
+            sum += MathF.Max(0f, TyreFriction.PairFriction(tirePhysicsMat, w.groundMaterial) - (tyreContact?.DynamicFriction ?? 0f));
+            n++;
+        }
+    }
+
     protected override void FixedUpdate()
     {
         if (!IsBuilt || rbody is null || physicsBody is null || physicsBody.IsDestroyed) return;
@@ -449,6 +467,7 @@ public class vehicleController : Component
         {
             rbody.AddForce(Physics.Gravity * rbody.Mass * 2f);
         }
+        rbody.AddForce(TyreFriction.Force(velocity, Vector3.UnitY, rbody.Mass, GroundFriction(), tiresOnGround, 5000f * MathF.Abs(zVel) * dt, dt));
 
         // 7. Turning, with authority growing with speed and mirrored in reverse.
         var turn = inputX * dt * steering;

@@ -23,6 +23,8 @@ public class wheel : Component
     public Vector3 WheelstartPos;
     public Vector3 goalPos;
     public bool touchGround;
+    /// <summary>The material of what the ground probe last hit (null: the default surface).</summary>
+    public PhysicMaterial? groundMaterial;
     public SceneObject? trailObj;
     public TrailRenderer? trail;
     public bool hasTrail;
@@ -66,6 +68,7 @@ public class wheel : Component
         {
             d = Vector3.Distance(t.Position, hit.Point) - radius;
             touch = d <= suspensionRange;
+            groundMaterial = hit.Collider.Material;
         }
         else
         {
