@@ -50,12 +50,12 @@ internal static class Program
         return root;
     }
 
-    /// <summary>The store of a played game: on disk in the data folder.</summary>
-    static IPrefStore PlayerStore(DirectoryInfo? dataDir)
+    /// <summary>The store of a played game: on disk in the data folder (the user's, or --data-dir).</summary>
+    internal static SqlitePrefStore PlayerStore(DirectoryInfo? dataDir)
     {
-        // TODO: open SqlitePrefStore at PrefLocation once they are on main; progress is not kept until then.
-        _ = dataDir;
-        return new MemoryPrefStore();
+        var store = new SqlitePrefStore(PrefLocation.PrefsPath(dataDir?.FullName));
+        if (!store.IsPersistent) Log.Warn($"Progress is not saved this time: '{store.Path}' could not be opened");
+        return store;
     }
 
     static int Play(DirectoryInfo? dataDir)
@@ -80,7 +80,7 @@ internal static class Program
         try
         {
             // Pictures are repeatable: a fresh store in memory unless a data folder is named.
-            var prefs = dataDir is null ? new MemoryPrefStore() : PlayerStore(dataDir);
+            IPrefStore prefs = dataDir is null ? new MemoryPrefStore() : PlayerStore(dataDir);
             using var host = new GameHost(new WindowSettings(width, height, Resizable: false, LimitFrameRate: false, FollowFocus: false, RandomSeed: 1), prefs, scene,
                 run =>
                 {

@@ -43,6 +43,20 @@ public sealed class ScreenshotCommandTests : IDisposable
         Assert.Contains("NoSuchScene", stdout + stderr);
     }
 
+    [WindowFact]
+    public void With_a_data_folder_the_run_keeps_its_progress_there()
+    {
+        var data = Path.Combine(dir, "data");
+        var (exit, stdout, stderr) = DesktopProgram.Run("screenshot", "--frames", "5", "--out", Path.Combine(dir, "d.png"), "--width", "320", "--height", "180", "--data-dir", data);
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        var db = Path.Combine(data, Engine.Prefs.PrefLocation.FileName);
+        Assert.True(File.Exists(db), $"no {db}");
+        // The first-run defaults were written and committed by the time the program ended.
+        using var store = new Engine.Prefs.SqlitePrefStore(db);
+        Assert.True(store.IsPersistent);
+        Assert.Equal(1, store.GetInt("Level"));
+    }
+
     [Fact]
     public void Checkpng_fails_on_a_blank_picture()
     {
