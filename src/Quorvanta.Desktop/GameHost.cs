@@ -9,6 +9,23 @@ using Raylib_cs;
 
 namespace Quorvanta.Desktop;
 
+/// <summary>One frame's time by phase (ms): game update, scene drawing, UI drawing, presenting (the GPU finishing), end of frame.</summary>
+internal readonly record struct FrameTimes(double Update, double Scene, double Ui, double Present, double End)
+{
+    public static FrameTimes operator +(FrameTimes a, FrameTimes b) =>
+        new(a.Update + b.Update, a.Scene + b.Scene, a.Ui + b.Ui, a.Present + b.Present, a.End + b.End);
+    public FrameTimes Over(int n) => new(Update / n, Scene / n, Ui / n, Present / n, End / n);
+}
+
+/// <summary>Milestones of the start-up, in ms since the process started (for the perf report).</summary>
+internal static class Startup
+{
+    static readonly DateTime started = Process.GetCurrentProcess().StartTime;
+    public static List<(string What, double Ms)> Marks { get; } = [];
+    public static double Now => (DateTime.Now - started).TotalMilliseconds;
+    public static void Mark(string what) => Marks.Add((what, Now));
+}
+
 /// <summary>How the window is opened.</summary>
 internal sealed record WindowSettings(int Width, int Height, bool Resizable, bool LimitFrameRate, bool FollowFocus, int? RandomSeed = null);
 
@@ -32,13 +49,39 @@ internal sealed class GameHost : IDisposable
     public GameHost(WindowSettings settings, IPrefStore prefs, string? sceneName, Action<Runtime>? install = null)
     {
         this.settings = settings;
+        Startup.Mark("host");
+        // The game goes in first, so a wrong scene name fails before any window opens.
+        platform = new DesktopPlatform(settings.Width, settings.Height);
+        Run = new Runtime(new RuntimeOptions { Prefs = prefs, Platform = platform, RandomSeed = settings.RandomSeed });
+        try
+        {
+            (install ?? GameBoot.Install)(Run);
+            if (sceneName is not null && !Run.Scenes.Exists(sceneName))
+                throw new ArgumentException($"There is no scene named '{sceneName}'");
+        }
+        catch
+        {
+            Run.Dispose();
+            throw;
+        }
+
+        // Asking fontconfig takes a while: let it answer while the window opens.
+        var regular = Task.Run(() => Fonts.FindFont("sans-serif"));
+        var bold = Task.Run(() => Fonts.FindFont("sans-serif:bold"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.Msaa4xHint;
-        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (settings.LimitFrameRate) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? try xvfb-run -a)");
+        // Smooth edges cost every pixel four times over on a CPU renderer (Xvfb): not there.
+        Multisampled = !GlInfo.SoftwareDisplayLikely();
+        try
+        {
+            OpenWindow(Multisampled);
+        }
+        catch
+        {
+            Run.Dispose();
+            throw;
+        }
+        Renderer = GlInfo.Renderer() ?? "unknown";
+        Startup.Mark("window");
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (settings.Resizable) Raylib.SetWindowMinSize(480, 270);
@@ -47,22 +90,37 @@ internal sealed class GameHost : IDisposable
             var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
+        platform.ScreenWidth = Raylib.GetRenderWidth();
+        platform.ScreenHeight = Raylib.GetRenderHeight();
 
-        platform = new DesktopPlatform(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Run = new Runtime(new RuntimeOptions { Prefs = prefs, Platform = platform, RandomSeed = settings.RandomSeed });
         gpu = new GpuResources();
-        fonts = Fonts.FromSystem();
+        fonts = new Fonts(regular.Result, bold.Result);
         sceneRenderer = new SceneRenderer(gpu);
         uiRenderer = new UiRenderer(gpu, fonts);
         audio = new AudioOut(new Mixer());
-
-        (install ?? GameBoot.Install)(Run);
-        if (sceneName is not null && !Run.Scenes.Exists(sceneName))
-            throw new ArgumentException($"There is no scene named '{sceneName}'");
+        Startup.Mark("renderer and sound");
         Run.Start(sceneName);
+        Startup.Mark("scene built");
+    }
+
+    void OpenWindow(bool multisample)
+    {
+        var flags = multisample ? ConfigFlags.Msaa4xHint : 0;
+        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (settings.LimitFrameRate) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+            throw new InvalidOperationException("The window could not be opened (is there a display? try xvfb-run -a)");
+        }
     }
 
     public Runtime Run { get; }
+    /// <summary>The GL renderer the window got (for the perf report).</summary>
+    public string Renderer { get; }
+    public bool Multisampled { get; }
     public DesktopPlatform Platform => platform;
     public Fonts Fonts => fonts;
     public int DrawCalls => sceneRenderer.DrawCalls + uiRenderer.DrawCalls;
@@ -81,16 +139,28 @@ internal sealed class GameHost : IDisposable
         DesktopInput.Poll(Run, w, h);
         if (settings.FollowFocus) FollowFocus();
 
+        var t0 = Stopwatch.GetTimestamp();
         Run.UpdatePhase(dt);
+        var t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         sceneRenderer.Draw(Run, w, h);
+        var t2 = Stopwatch.GetTimestamp();
         uiRenderer.Draw(w, h);
         drawn?.Invoke();
+        var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        var t4 = Stopwatch.GetTimestamp();
         audio.Update();
         Run.EndFrame();
         gpu.Sweep();
+        var t5 = Stopwatch.GetTimestamp();
+        LastTimes = new FrameTimes(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4), Ms(t4, t5));
     }
+
+    static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Where the last frame's time went, in milliseconds.</summary>
+    public FrameTimes LastTimes { get; private set; }
 
     void FollowFocus()
     {

@@ -7,7 +7,11 @@ namespace Quorvanta.Desktop;
 
 internal static class Program
 {
-    static int Main(string[] args) => BuildCommands().Parse(args).Invoke();
+    static int Main(string[] args)
+    {
+        Startup.Mark("main");
+        return BuildCommands().Parse(args).Invoke();
+    }
 
     internal static RootCommand BuildCommands()
     {
@@ -107,13 +111,13 @@ internal static class Program
         frames = Math.Max(frames, 10);
         using var host = new GameHost(new WindowSettings(1280, 720, Resizable: false, LimitFrameRate: false, FollowFocus: false, RandomSeed: 1), new MemoryPrefStore(), null);
         host.Frame(1.0 / 60.0);
-        var started = Process.GetCurrentProcess().StartTime;
-        var firstFrame = (DateTime.Now - started).TotalMilliseconds;
+        var firstFrame = Startup.Now;
 
         const int warmup = 30;
         var times = new double[frames];
         var draws = new int[frames];
         var watch = new Stopwatch();
+        var phases = new FrameTimes();
         for (int i = 0; i < warmup + frames; i++)
         {
             watch.Restart();
@@ -122,12 +126,17 @@ internal static class Program
             if (i < warmup) continue;
             times[i - warmup] = ms;
             draws[i - warmup] = host.DrawCalls;
+            phases += host.LastTimes;
         }
         var sorted = times.Order().ToArray();
         var p95 = sorted[(int)Math.Ceiling(sorted.Length * 0.95) - 1];
         Console.WriteLine($"start to first frame: {firstFrame:F0} ms");
+        Console.WriteLine("  " + string.Join(", ", Startup.Marks.Select(m => $"{m.What} {m.Ms:F0}")));
+        Console.WriteLine($"renderer: {host.Renderer}, {(host.Multisampled ? "4× multisampling" : "no multisampling")}");
         Console.WriteLine($"frames timed: {frames} at {host.Platform.ScreenWidth}x{host.Platform.ScreenHeight} (after {warmup} warm-up frames), scene '{host.Run.Scenes.Active?.Name}'");
         Console.WriteLine($"frame time: mean {times.Average():F2} ms, p95 {p95:F2} ms, max {sorted[^1]:F2} ms");
+        var ph = phases.Over(frames);
+        Console.WriteLine($"mean by phase: update {ph.Update:F2} ms, scene {ph.Scene:F2} ms, ui {ph.Ui:F2} ms, present {ph.Present:F2} ms, end of frame {ph.End:F2} ms");
         Console.WriteLine($"draw calls per frame: mean {draws.Average():F1}, max {draws.Max()} (last frame: scene {host.SceneDrawCalls}, ui {host.UiDrawCalls})");
         return 0;
     }

@@ -100,6 +100,11 @@ public sealed class RenderTests
         text.FontSize = 110;
         text.Bold = true;
         text.Color = Color.White;
+
+        // Drawn after a label: plain colour then comes from the label's font atlas, and must stay exact.
+        var after = new SceneObject("After", canvas.Transform);
+        after.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(240, 120));
+        after.AddComponent<Image>().Color = new Color(1f, 0.8f, 0f);
     }
 
     static MeshRenderer Box(string name, Vector3 at, Color c)
@@ -185,6 +190,9 @@ public sealed class RenderTests
             Assert.True(Pixels.Distance(inBox, new Color(1, 0, 1)) < 0.05f, $"corner box {Pixels.Describe(inBox)}");
             var outside = t.GetPixel((int)(345 * s), (int)(105 * s));
             Assert.True(Pixels.Distance(outside, new Color(1, 0, 1)) > 0.3f, "the corner box is no wider than placed");
+
+            var afterLabel = t.GetPixel((int)(W - (30 + 120) * s), (int)((30 + 60) * s));
+            Assert.True(Pixels.Distance(afterLabel, new Color(1f, 0.8f, 0f)) < 0.02f, $"box drawn after a label {Pixels.Describe(afterLabel)}");
 
             // A quarter radial fill from the top, clockwise: the top-right quarter of the pie only.
             var pieCentre = new Vector2(210 * s, H - 210 * s);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Quorvanta.Engine;
 using Raylib_cs;
 
@@ -24,6 +25,12 @@ internal sealed unsafe class FontAtlas
     public int BaseSize => Font.BaseSize;
     /// <summary>Advance of a character as a fraction of the font size.</summary>
     public Func<int, float> Advance { get; }
+
+    /// <summary>
+    /// The middle of the 3×3 white texels Raylib leaves in the bottom-right corner of the atlases it
+    /// builds, so plain shapes can be drawn without switching pictures; null for the built-in font.
+    /// </summary>
+    public Vector2? WhiteUv => Owned ? new Vector2((Font.Texture.Width - 1.5f) / Font.Texture.Width, (Font.Texture.Height - 1.5f) / Font.Texture.Height) : null;
 
     public int GlyphIndex(int codepoint) => index.TryGetValue(codepoint, out var i) ? i : fallback;
 
@@ -63,8 +70,6 @@ internal sealed class Fonts : IDisposable
         codepoints = Codepoints();
         if (regularFile is null) Log.Warn("No sans-serif font found through fontconfig; using Raylib's built-in font");
     }
-
-    public static Fonts FromSystem() => new(FindFont("sans-serif"), FindFont("sans-serif:bold"));
 
     public string? RegularFile => files[0];
     public string? BoldFile => files[1];

@@ -18,6 +18,7 @@ internal sealed class UiRenderer
     readonly List<Canvas> canvases = [];
     readonly List<Vector2> outline = [], clipped = [];
     readonly TextLayout layout = new();
+    readonly Dictionary<uint, Vector2> whiteUv = [];
     uint currentTexture = uint.MaxValue;
 
     public UiRenderer(GpuResources gpu, Fonts fonts)
@@ -110,61 +111,105 @@ internal sealed class UiRenderer
 
     // ---- images ----
 
+    /// <summary>
+    /// Where plain colour comes from: the white corner of the font atlas in use when there is one
+    /// (so panels and their labels share a draw call), else the 1×1 white picture.
+    /// </summary>
+    (uint Texture, Vector2 Uv) White()
+    {
+        if (whiteUv.TryGetValue(currentTexture, out var uv)) return (currentTexture, uv);
+        return (gpu.WhiteTexture, new Vector2(0.5f, 0.5f));
+    }
+
     void DrawImage(Image img, UiRect rect, Matrix3x2 m)
     {
         var color = Tinted(img);
         if (color.A <= 0.001f) return;
         if (img.Type == ImageType.Filled && img.FillAmount <= 0f) return;
         var pic = img.Picture;
-        uint tex = pic is null ? gpu.WhiteTexture : gpu.Get(pic, repeat: false, mipmaps: false).Id;
+        uint tex;
+        Vector2? flatUv = null;
+        if (pic is null)
+        {
+            var (whiteTex, uv) = White();
+            tex = whiteTex;
+            flatUv = uv;
+        }
+        else tex = gpu.Get(pic, repeat: false, mipmaps: false).Id;
         var r = pic is not null && img.PreserveAspect ? UiShapes.FitAspect(rect, pic.Width / (float)pic.Height) : rect;
         var ppu = PixelsPerUnit(m);
         UiShapes.Outline(r, img.CornerRadius, img.Ellipse, ppu, outline);
         if (outline.Count < 3) return;
 
         var c = WorldFrame.ToRaylib(color);
+        var shape = new Shape(r, m, c, flatUv);
+        Begin(tex);
         if (img.Type == ImageType.Filled && img.FillAmount < 1f)
         {
             if (img.FillMethod == FillMethod.Radial360)
             {
-                var centre = r.Center;
-                UiShapes.RadialFill(outline, centre, UiShapes.RadialStart(img.FillOrigin), img.FillClockwise, img.FillAmount, clipped);
-                Begin(tex);
-                // Drawn without culling, so the fan's direction does not matter.
-                for (int i = 0; i + 1 < clipped.Count; i++) Triangle(centre, clipped[i], clipped[i + 1], r, m, c);
-                Rlgl.End();
-                return;
+                UiShapes.RadialFill(outline, r.Center, UiShapes.RadialStart(img.FillOrigin), img.FillClockwise, img.FillAmount, clipped);
+                Fan(clipped, r.Center, closed: false, shape);
             }
-            UiShapes.LinearFill(outline, r, img.FillMethod, img.FillOrigin, img.FillAmount, clipped);
-            Fan(clipped, tex, r, m, c);
-            return;
+            else
+            {
+                UiShapes.LinearFill(outline, r, img.FillMethod, img.FillOrigin, img.FillAmount, clipped);
+                Polygon(clipped, shape);
+            }
         }
-        Fan(outline, tex, r, m, c);
-    }
-
-    void Fan(List<Vector2> poly, uint tex, UiRect r, Matrix3x2 m, Raylib_cs.Color c)
-    {
-        if (poly.Count < 3) return;
-        Begin(tex);
-        for (int i = 1; i + 1 < poly.Count; i++) Triangle(poly[0], poly[i], poly[i + 1], r, m, c);
+        else Polygon(outline, shape);
         Rlgl.End();
     }
 
-    static void Triangle(Vector2 a, Vector2 b, Vector2 d, UiRect r, Matrix3x2 m, Raylib_cs.Color c)
+    /// <summary>How an image's points become vertices: its rectangle for picture coordinates, its matrix and colour.</summary>
+    readonly record struct Shape(UiRect Rect, Matrix3x2 M, Raylib_cs.Color C, Vector2? FlatUv);
+
+    static void Polygon(List<Vector2> poly, in Shape s)
     {
-        Vertex(a, r, m, c);
-        Vertex(b, r, m, c);
-        Vertex(d, r, m, c);
-        Vertex(d, r, m, c);
+        if (poly.Count < 3) return;
+        if (poly.Count == 4)
+        {
+            for (int i = 0; i < 4; i++) Vertex(poly[i], s);
+            return;
+        }
+        var centre = Vector2.Zero;
+        foreach (var p in poly) centre += p;
+        Fan(poly, centre / poly.Count, closed: true, s);
+    }
+
+    /// <summary>
+    /// Triangles from a centre to each edge of a rim, two edges to a quad (Raylib's batch is in quad
+    /// mode); drawn without culling, so the rim may run either way round.
+    /// </summary>
+    static void Fan(List<Vector2> rim, Vector2 centre, bool closed, in Shape s)
+    {
+        int n = rim.Count;
+        int edges = closed ? n : n - 1;
+        for (int e = 0; e < edges; e += 2)
+        {
+            var a = rim[e];
+            var b = rim[(e + 1) % n];
+            var d = e + 1 < edges ? rim[(e + 2) % n] : b;
+            Vertex(centre, s);
+            Vertex(a, s);
+            Vertex(b, s);
+            Vertex(d, s);
+        }
     }
 
     /// <summary>A point of an image: its picture coordinate from where it sits in the rectangle (v down from the top).</summary>
-    static void Vertex(Vector2 local, UiRect r, Matrix3x2 m, Raylib_cs.Color c)
+    static void Vertex(Vector2 local, in Shape s)
     {
-        var u = r.Width > 0 ? (local.X - r.X) / r.Width : 0f;
-        var v = r.Height > 0 ? 1f - (local.Y - r.Y) / r.Height : 0f;
-        var p = Vector2.Transform(local, m);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var r = s.Rect;
+        float u, v;
+        if (s.FlatUv is { } flat) (u, v) = (flat.X, flat.Y);
+        else
+        {
+            u = r.Width > 0 ? (local.X - r.X) / r.Width : 0f;
+            v = r.Height > 0 ? 1f - (local.Y - r.Y) / r.Height : 0f;
+        }
+        var p = Vector2.Transform(local, s.M);
+        Rlgl.Color4ub(s.C.R, s.C.G, s.C.B, s.C.A);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
     }
@@ -184,6 +229,7 @@ internal sealed class UiRenderer
         layout.Layout(value, txt.FontSize, rect.Width, rect.Height, txt.Wrap, txt.ShrinkToFit, measureAtlas.Advance);
         var size = layout.Size;
         var atlas = layout.Size == txt.FontSize ? measureAtlas : fonts.Get(txt.Bold, size * ppu, changing);
+        if (atlas.WhiteUv is { } white) whiteUv[atlas.Font.Texture.Id] = white;
 
         // Vertical placement of the block, then each line by the alignment.
         var block = layout.Height;
