@@ -96,7 +96,7 @@ internal static class Program
                 var last = i == frames;
                 host.Frame(1.0 / 60.0, last ? () => GameHost.SaveScreen(output.FullName) : null);
             }
-            Console.WriteLine($"Wrote {output.FullName} ({width}×{height}, {frames} frames, {host.DrawCalls} draw calls in the last)");
+            Console.WriteLine($"Wrote {output.FullName} ({width}×{height}, {frames} frames; last frame: {host.DrawCalls} draw calls, scene {host.SceneDrawCalls}, ui {host.UiDrawCalls})");
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException)
@@ -118,11 +118,14 @@ internal static class Program
         var draws = new int[frames];
         var watch = new Stopwatch();
         var phases = new FrameTimes();
+        long allocated = 0;
         for (int i = 0; i < warmup + frames; i++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.Frame(1.0 / 60.0);
             var ms = watch.Elapsed.TotalMilliseconds;
+            if (i >= warmup) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             if (i < warmup) continue;
             times[i - warmup] = ms;
             draws[i - warmup] = host.DrawCalls;
@@ -137,6 +140,7 @@ internal static class Program
         Console.WriteLine($"frame time: mean {times.Average():F2} ms, p95 {p95:F2} ms, max {sorted[^1]:F2} ms");
         var ph = phases.Over(frames);
         Console.WriteLine($"mean by phase: update {ph.Update:F2} ms, scene {ph.Scene:F2} ms, ui {ph.Ui:F2} ms, present {ph.Present:F2} ms, end of frame {ph.End:F2} ms");
+        Console.WriteLine($"allocated per frame: {allocated / (double)frames / 1024:F1} KiB (game, engine and host together)");
         Console.WriteLine($"draw calls per frame: mean {draws.Average():F1}, max {draws.Max()} (last frame: scene {host.SceneDrawCalls}, ui {host.UiDrawCalls})");
         return 0;
     }

@@ -29,30 +29,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    sealed class OpaqueOrder : IComparer<Item>
+    static int OpaqueOrder(Item a, Item b)
     {
-        public int Compare(Item a, Item b)
-        {
-            var c = a.Mesh.Id.CompareTo(b.Mesh.Id);
-            return c != 0 ? c : a.Texture.CompareTo(b.Texture);
-        }
+        var c = a.Mesh.Id.CompareTo(b.Mesh.Id);
+        return c != 0 ? c : a.Texture.CompareTo(b.Texture);
     }
 
-    sealed class BackToFront : IComparer<Item>
-    {
-        public int Compare(Item a, Item b) => b.Distance.CompareTo(a.Distance);
-    }
+    static int BackToFront(Item a, Item b) => b.Distance.CompareTo(a.Distance);
 
-    sealed class ByDepth : IComparer<Camera>
-    {
-        public int Compare(Camera? a, Camera? b) => a!.Depth.CompareTo(b!.Depth);
-    }
+    static int ByDepth(Camera a, Camera b) => a.Depth.CompareTo(b.Depth);
 
     readonly GpuResources gpu;
     readonly LitShader shader = new();
-    readonly OpaqueOrder opaqueOrder = new();
-    readonly BackToFront backToFront = new();
-    readonly ByDepth byDepth = new();
+    readonly Comparison<Item> opaqueOrder = OpaqueOrder;
+    readonly Comparison<Item> backToFront = BackToFront;
+    readonly Comparison<Camera> byDepth = ByDepth;
     readonly List<Camera> cameras = [];
     readonly List<TrailRenderer> trails = [];
     readonly List<ParticleSystem> particleSystems = [];
@@ -84,7 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var all = Camera.All;
         for (int i = 0; i < all.Count; i++)
             if (all[i].IsActiveAndEnabled) cameras.Add(all[i]);
-        cameras.Sort(byDepth);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cameras).Sort(byDepth);
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -180,8 +171,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 opaque[nOpaque++] = item;
             }
         }
-        Array.Sort(opaque, 0, nOpaque, opaqueOrder);
-        Array.Sort(transparent, 0, nTransparent, backToFront);
+        // Span sorts with cached comparisons: Array.Sort with a comparer makes a delegate each call.
+        opaque.AsSpan(0, nOpaque).Sort(opaqueOrder);
+        transparent.AsSpan(0, nTransparent).Sort(backToFront);
 
         var need = (nOpaque + nTransparent) * LitShader.InstanceFloats;
         if (instances.Length < need) instances = new float[need * 2];

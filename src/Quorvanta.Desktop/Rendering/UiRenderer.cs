@@ -49,6 +49,8 @@ internal sealed class UiRenderer
         }
         if (canvases.Count == 0) return;
 
+        windowWidth = width;
+        windowHeight = height;
         var toWindow = WorldFrame.CanvasToWindow(Canvas.ScaleFactor, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -58,6 +60,22 @@ internal sealed class UiRenderer
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
         Rlgl.EnableBackfaceCulling();
+    }
+
+    int windowWidth, windowHeight;
+
+    /// <summary>True when the rectangle lies wholly outside the window (a page slid away); its children may not.</summary>
+    bool OffScreen(UiRect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        // Outlined text reaches a little past its rectangle.
+        const float margin = 8f;
+        return max.X < -margin || max.Y < -margin || min.X > windowWidth + margin || min.Y > windowHeight + margin;
     }
 
     void DrawNode(Transform t, Matrix3x2 toWindow)
@@ -71,7 +89,8 @@ internal sealed class UiRenderer
             // A group scaled to nothing (a closed popup) shows nothing, children included.
             if (MathF.Abs(m.GetDeterminant()) < 1e-6f) return;
             var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
+            var shown = comps.Count > 1 && !OffScreen(rt.Rect, m);
+            for (int i = 0; shown && i < comps.Count; i++)
             {
                 switch (comps[i])
                 {

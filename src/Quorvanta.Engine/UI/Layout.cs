@@ -7,8 +7,10 @@ public static class UiLayout
 {
     public static void LayoutAll()
     {
-        foreach (var c in Canvas.All)
-            if (c.IsActiveAndEnabled) Layout(c);
+        // Index loops: the host lays out every frame, and interface enumerators would allocate per node.
+        var all = Canvas.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) Layout(all[i]);
     }
 
     public static void Layout(Canvas canvas)
@@ -19,7 +21,8 @@ public static class UiLayout
         rt.Rect = new UiRect(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
         rt.ToCanvas = Matrix3x2.Identity;
         rt.Canvas = canvas;
-        foreach (var child in canvas.Transform.Children) LayoutChild(child, rt, canvas);
+        var root = canvas.Transform;
+        for (int i = 0; i < root.ChildCount; i++) LayoutChild(root.GetChild(i), rt, canvas);
     }
 
     static void LayoutChild(Transform t, RectTransform parent, Canvas canvas)
@@ -42,7 +45,7 @@ public static class UiLayout
         rt.Rect = new UiRect(-rt.Pivot.X * size.X, -rt.Pivot.Y * size.Y, size.X, size.Y);
         rt.ToCanvas = Local(t, pivotPos) * parent.ToCanvas;
         rt.Canvas = canvas;
-        foreach (var c in t.Children) LayoutChild(c, rt, canvas);
+        for (int i = 0; i < t.ChildCount; i++) LayoutChild(t.GetChild(i), rt, canvas);
     }
 
     static Matrix3x2 Local(Transform t, Vector2 position)
