@@ -96,7 +96,7 @@ internal sealed class GameHost : IDisposable
         gpu = new GpuResources();
         fonts = new Fonts(regular.Result, bold.Result);
         sceneRenderer = new SceneRenderer(gpu);
-        uiRenderer = new UiRenderer(gpu, fonts);
+        uiRenderer = new UiRenderer(gpu, fonts, featherEdges: !Multisampled);
         audio = new AudioOut(new Mixer());
         Startup.Mark("renderer and sound");
         Run.Start(sceneName);

@@ -43,8 +43,9 @@ internal static class Program
         root.Subcommands.Add(shot);
 
         var perfFrames = new Option<int>("--frames") { Description = "Frames to time", DefaultValueFactory = _ => 600 };
-        var perf = new Command("perf", "Time the start-up and the frames of the start-up scene at 1280×720") { perfFrames };
-        perf.SetAction(parse => Perf(parse.GetValue(perfFrames)));
+        var perfScene = new Option<string?>("--scene") { Description = "Scene to time (default: the start-up scene)" };
+        var perf = new Command("perf", "Time the start-up and the frames of a scene at 1280×720") { perfFrames, perfScene };
+        perf.SetAction(parse => Perf(parse.GetValue(perfFrames), parse.GetValue(perfScene)));
         root.Subcommands.Add(perf);
 
         var pngFile = new Argument<FileInfo>("file") { Description = "PNG file to check" };
@@ -106,10 +107,20 @@ internal static class Program
         }
     }
 
-    static int Perf(int frames)
+    static int Perf(int frames, string? scene)
     {
         frames = Math.Max(frames, 10);
-        using var host = new GameHost(new WindowSettings(1280, 720, Resizable: false, LimitFrameRate: false, FollowFocus: false, RandomSeed: 1), new MemoryPrefStore(), null);
+        GameHost host;
+        try
+        {
+            host = new GameHost(new WindowSettings(1280, 720, Resizable: false, LimitFrameRate: false, FollowFocus: false, RandomSeed: 1), new MemoryPrefStore(), scene);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using var _ = host;
         host.Frame(1.0 / 60.0);
         var firstFrame = Startup.Now;
 

@@ -101,6 +101,12 @@ public sealed class RenderTests
         text.Bold = true;
         text.Color = Color.White;
 
+        // A tall bar turned a quarter round lies across.
+        var bar = new SceneObject("Bar", canvas.Transform);
+        bar.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 455), new Vector2(60, 300));
+        bar.AddComponent<Image>().Color = Color.White;
+        bar.Transform.LocalRotation = MathUtil.FromEuler(0, 0, 90);
+
         // Drawn after a label: plain colour then comes from the label's font atlas, and must stay exact.
         var after = new SceneObject("After", canvas.Transform);
         after.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(240, 120));
@@ -190,6 +196,12 @@ public sealed class RenderTests
             Assert.True(Pixels.Distance(inBox, new Color(1, 0, 1)) < 0.05f, $"corner box {Pixels.Describe(inBox)}");
             var outside = t.GetPixel((int)(345 * s), (int)(105 * s));
             Assert.True(Pixels.Distance(outside, new Color(1, 0, 1)) > 0.3f, "the corner box is no wider than placed");
+
+            var barCentre = new Vector2(W / 2f, H / 2f - 455 * s);
+            var across = t.GetPixel((int)(barCentre.X + 120 * s), (int)barCentre.Y);
+            var along = t.GetPixel((int)barCentre.X, (int)(barCentre.Y - 100 * s));
+            Assert.True(Pixels.Distance(across, Color.White) < 0.05f, $"the turned bar reaches across: {Pixels.Describe(across)}");
+            Assert.True(Pixels.Distance(along, Color.White) > 0.2f, $"the turned bar no longer stands up: {Pixels.Describe(along)}");
 
             var afterLabel = t.GetPixel((int)(W - (30 + 120) * s), (int)((30 + 60) * s));
             Assert.True(Pixels.Distance(afterLabel, new Color(1f, 0.8f, 0f)) < 0.02f, $"box drawn after a label {Pixels.Describe(afterLabel)}");

@@ -21,11 +21,15 @@ internal sealed class UiRenderer
     readonly Dictionary<uint, Vector2> whiteUv = [];
     uint currentTexture = uint.MaxValue;
 
-    public UiRenderer(GpuResources gpu, Fonts fonts)
+    public UiRenderer(GpuResources gpu, Fonts fonts, bool featherEdges)
     {
         this.gpu = gpu;
         this.fonts = fonts;
+        FeatherEdges = featherEdges;
     }
+
+    /// <summary>Without multisampling, shapes get a one-pixel fading rim so their edges look smooth.</summary>
+    public bool FeatherEdges { get; }
 
     public int DrawCalls { get; private set; }
 
@@ -174,10 +178,72 @@ internal sealed class UiRenderer
             {
                 UiShapes.LinearFill(outline, r, img.FillMethod, img.FillOrigin, img.FillAmount, clipped);
                 Polygon(clipped, shape);
+                if (FeatherEdges) Feather(clipped, shape);
             }
         }
-        else Polygon(outline, shape);
+        else
+        {
+            Polygon(outline, shape);
+            if (FeatherEdges) Feather(outline, shape);
+        }
         Rlgl.End();
+    }
+
+    /// <summary>A one-pixel rim outside a convex outline, fading from the shape's colour to clear.</summary>
+    static void Feather(List<Vector2> poly, in Shape s)
+    {
+        int n = poly.Count;
+        if (n < 3 || n > 512) return;
+        Span<Vector2> pts = stackalloc Vector2[n];
+        Span<Vector2> normals = stackalloc Vector2[n];
+        float area = 0;
+        for (int i = 0; i < n; i++) pts[i] = Vector2.Transform(poly[i], s.M);
+        for (int i = 0; i < n; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        // Outward is to the right of each edge for a positive turn, to the left otherwise.
+        var side = area >= 0 ? 1f : -1f;
+        Span<Vector2> edge = stackalloc Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var d = pts[(i + 1) % n] - pts[i];
+            var len = d.Length();
+            edge[i] = len > 1e-5f ? new Vector2(d.Y, -d.X) * (side / len) : Vector2.Zero;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var v = edge[(i + n - 1) % n] + edge[i];
+            var len = v.Length();
+            normals[i] = len > 1e-5f ? v / len : edge[i];
+        }
+        var clear = new Raylib_cs.Color(s.C.R, s.C.G, s.C.B, (byte)0);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            var ui = UvOf(poly[i], s);
+            var uj = UvOf(poly[j], s);
+            Emit(pts[i], ui, s.C);
+            Emit(pts[j], uj, s.C);
+            Emit(pts[j] + normals[j], uj, clear);
+            Emit(pts[i] + normals[i], ui, clear);
+        }
+    }
+
+    static Vector2 UvOf(Vector2 local, in Shape s)
+    {
+        if (s.FlatUv is { } flat) return flat;
+        var r = s.Rect;
+        return new Vector2(r.Width > 0 ? (local.X - r.X) / r.Width : 0f, r.Height > 0 ? 1f - (local.Y - r.Y) / r.Height : 0f);
+    }
+
+    static void Emit(Vector2 window, Vector2 uv, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(window.X, window.Y);
     }
 
     /// <summary>How an image's points become vertices: its rectangle for picture coordinates, its matrix and colour.</summary>
@@ -217,21 +283,7 @@ internal sealed class UiRenderer
     }
 
     /// <summary>A point of an image: its picture coordinate from where it sits in the rectangle (v down from the top).</summary>
-    static void Vertex(Vector2 local, in Shape s)
-    {
-        var r = s.Rect;
-        float u, v;
-        if (s.FlatUv is { } flat) (u, v) = (flat.X, flat.Y);
-        else
-        {
-            u = r.Width > 0 ? (local.X - r.X) / r.Width : 0f;
-            v = r.Height > 0 ? 1f - (local.Y - r.Y) / r.Height : 0f;
-        }
-        var p = Vector2.Transform(local, s.M);
-        Rlgl.Color4ub(s.C.R, s.C.G, s.C.B, s.C.A);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    static void Vertex(Vector2 local, in Shape s) => Emit(Vector2.Transform(local, s.M), UvOf(local, s), s.C);
 
     // ---- text ----
 
