@@ -173,9 +173,13 @@ internal sealed class GameHost : IDisposable
     /// <summary>Plays until the window is closed or the game quits.</summary>
     public void PlayLoop()
     {
+        // Ctrl+C or a polite kill closes the game as the window's close button does: saved and tidy.
+        var stop = 0;
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stop, 1); });
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stop, 1); });
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!CloseRequested)
+        while (!CloseRequested && Volatile.Read(ref stop) == 0)
         {
             var now = clock.Elapsed.TotalSeconds;
             Frame(now - last);
