@@ -123,9 +123,23 @@ public sealed class RenderTests
 
     static (Texture2D Picture, GameHost Host) Shoot(int frames = 30)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"quorvanta-render-{Guid.NewGuid():N}.png");
         var host = new GameHost(new WindowSettings(W, H, false, false, false, 1), new MemoryPrefStore(), null,
             run => run.Scenes.Register("RenderCheck", Build));
+        try
+        {
+            return (Capture(host, frames), host);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs frames and returns the picture of the last.</summary>
+    static Texture2D Capture(GameHost host, int frames)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"quorvanta-render-{Guid.NewGuid():N}.png");
         try
         {
             for (int i = 1; i <= frames; i++) host.Frame(1.0 / 60.0, i == frames ? () => GameHost.SaveScreen(path) : null);
@@ -133,9 +147,9 @@ public sealed class RenderTests
             if (Environment.GetEnvironmentVariable("QUORVANTA_KEEP_SHOTS") is { Length: > 0 } keep)
             {
                 Directory.CreateDirectory(keep);
-                File.Copy(path, Path.Combine(keep, $"render-check-{frames}.png"), overwrite: true);
+                File.Copy(path, Path.Combine(keep, $"render-check-{host.Run.Clock.FrameCount}.png"), overwrite: true);
             }
-            return (Pixels.Load(path), host);
+            return Pixels.Load(path);
         }
         finally
         {
@@ -224,6 +238,23 @@ public sealed class RenderTests
             Assert.True(white > area / 20, $"only {white} white pixels of {area} in the label");
             // Crisp text has few in-between pixels: edges only.
             Assert.True(grey < white, $"{grey} grey edge pixels against {white} white ones: blurry text");
+        }
+    }
+
+    [WindowFact]
+    public void A_picture_changed_by_the_game_is_drawn_anew()
+    {
+        var (t, host) = Shoot(frames: 5);
+        using (host)
+        {
+            var upper = ScreenOf(new Vector3(0, 2.3f, -0.1f));
+            Assert.True(Pixels.Distance(t.GetPixel((int)upper.X, (int)upper.Y), new Color(1, 0, 0)) < 0.1f);
+            var board = SceneObject.Find("Board")!.GetComponent<MeshRenderer>()!;
+            board.Material!.Texture!.Fill(new Color(0, 0, 1));
+            board.Material.Texture.Apply();
+            var after = Capture(host, 2);
+            var c = after.GetPixel((int)upper.X, (int)upper.Y);
+            Assert.True(Pixels.Distance(c, new Color(0, 0, 1)) < 0.1f, $"after the picture changed the board shows {Pixels.Describe(c)}");
         }
     }
 
