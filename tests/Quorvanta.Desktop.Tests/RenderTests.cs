@@ -259,6 +259,28 @@ public sealed class RenderTests
     }
 
     [WindowFact]
+    public void Fog_hides_what_is_past_its_end_and_leaves_what_is_near()
+    {
+        var (_, host) = Shoot(frames: 2);
+        using (host)
+        {
+            var fog = new Color(0.2f, 0.8f, 0.3f);
+            RenderSettings.Current.Fog = true;
+            RenderSettings.Current.FogColor = fog;
+            RenderSettings.Current.FogStart = 7f;
+            RenderSettings.Current.FogEnd = 11.5f;
+            var t = Capture(host, 2);
+            // The boxes' fronts are about 12 m away: past the end, all fog.
+            var left = ScreenOf(new Vector3(-4, 1, -1));
+            var far = t.GetPixel((int)left.X, (int)left.Y);
+            Assert.True(Pixels.Distance(far, fog) < 0.05f, $"a box past the fog's end shows {Pixels.Describe(far)}");
+            // The ground at the bottom of the view is about 6.3 m away, before the fog starts: untouched grey.
+            var near = t.GetPixel(W / 2, H - 5);
+            Assert.True(MathF.Abs(near.R - near.G) < 0.03f, $"the near ground is tinted: {Pixels.Describe(near)}");
+        }
+    }
+
+    [WindowFact]
     public void Trails_and_particles_show_in_the_scene()
     {
         var (t, host) = Shoot(frames: 40);
