@@ -101,6 +101,16 @@ public sealed class RenderTests
         text.Bold = true;
         text.Color = Color.White;
 
+        // Outlined letters straight on the scene, at the bottom middle.
+        var outlined = new SceneObject("Outlined", canvas.Transform);
+        outlined.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(500, 120), new Vector2(0.5f, 0));
+        var ot = outlined.AddComponent<Text>();
+        ot.Value = "GO";
+        ot.FontSize = 100;
+        ot.Bold = true;
+        ot.Color = Color.White;
+        ot.Outline = Color.Black;
+
         // A tall bar turned a quarter round lies across.
         var bar = new SceneObject("Bar", canvas.Transform);
         bar.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 455), new Vector2(60, 300));
@@ -229,6 +239,12 @@ public sealed class RenderTests
             Assert.True(Pixels.Distance(topRight, green) < 0.05f, $"filled quarter {Pixels.Describe(topRight)}");
             Assert.True(Pixels.Distance(topLeft, green) > 0.3f, $"top-left is not filled: {Pixels.Describe(topLeft)}");
             Assert.True(Pixels.Distance(bottomRight, green) > 0.3f, $"bottom-right is not filled: {Pixels.Describe(bottomRight)}");
+
+            // The outline: black rims around white letters over the grey ground.
+            int ox0 = (int)(W / 2f - 250 * s), ox1 = (int)(W / 2f + 250 * s), oy0 = (int)(H - 160 * s), oy1 = (int)(H - 40 * s);
+            var rims = Pixels.Count(t, ox0, oy0, ox1, oy1, c => c.R < 0.08f && c.G < 0.08f && c.B < 0.08f);
+            var letters = Pixels.Count(t, ox0, oy0, ox1, oy1, c => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f);
+            Assert.True(rims > 300 && letters > 300, $"{rims} outline and {letters} letter pixels");
 
             // White text on the black plate in the bottom-right corner, and nothing white outside its letters' box.
             int x0 = (int)(W - (40 + 600) * s), x1 = (int)(W - 40 * s), y0 = (int)(H - (40 + 160) * s), y1 = (int)(H - 40 * s);
