@@ -147,8 +147,8 @@ public static class InGameScene
         var cameraBtn = Ui.RoundButton(root, "CameraBtn", "", gm.OnSwitchCamera, Ui.TopRight, new(-60, -50), 120, T.Panel);
         Ui.Picture(cameraBtn.Transform, "Icon", InGameArt.Camera, Ui.Center, Vector2.Zero, new(84, 84));
 
-        var hint = Ui.Label(root, "KeysHint", "Arrows/WASD drive  ·  P R F gears  ·  C camera  ·  Esc pause", 28,
-            Ui.Bottom, new(0, 14), new(1000, 40), color: T.MutedText);
+        var hint = Ui.Label(root, "KeysHint", "Arrows/WASD drive  ·  P park  ·  R reverse  ·  F drive  ·  C camera  ·  Esc pause", 28,
+            Ui.Bottom, new(0, 14), new(1300, 40), color: T.MutedText);
         hint.SceneObject.GetComponent<RectTransform>()!.Pivot = Ui.Bottom;
 
         // The hold's progress: a ring that fills round the bay's letter; hidden while no hold runs.
