@@ -150,7 +150,7 @@ public sealed partial class MainMenu : Component
                 break;
             case MenuPageName:
                 exitPage?.SetActive(true);
-                // The services add their promotions to the exit page here (ShowExitPage) once they exist.
+                ShowExitPage();
                 currentPage = ExitPageName;
                 break;
             case LevelSelectionPageName:
@@ -261,6 +261,8 @@ public sealed partial class MainMenu : Component
     public void ShowBanner() => NoServices("ShowBanner");
     public void HideBanner() => NoServices("HideBanner");
     public void ShowCBigAd() => NoServices("ShowBigAd");
+    /// <summary>The services' promotions over the exit page; <see cref="HideAll"/> takes them away.</summary>
+    public void ShowExitPage() => NoServices("ShowExitPage");
     public void OnMoreGame() => NoServices("ShowMoreGames");
     public void OnLeaderBoard() => NoServices("ShowLeaderboard");
     public void OnAchievements() => NoServices("ShowAchivements");

@@ -72,10 +72,6 @@ public static partial class MenuScene
         menu.levelpopup = BuildLevelPopup(root, menu, settings.Levels);
         menu.LoadingPage = BuildLoadingPage(root);
         menu.exitPage = BuildExitPage(root, menu);
-        // Every button of the pages clicks, but the vehicle arrows, which have their own sound.
-        foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>(true))
-            if (button.Name is not ("PreviousButton" or "NextButton")) button.OnClick.AddListener(MainMenu.PlayClick);
-
         if (StartPage is { } startAt)
         {
             menuObj.AddComponent<OpenPageOnStart>().page = startAt;
@@ -84,8 +80,13 @@ public static partial class MenuScene
 
         // Over the pages: the popups and the daily reward panel.
         menu.videoPopUp = VideoPopUpBuilder.Build(root, settings.VideosToUnlock);
-        PopUpBuilder.Build(root);
+        var popUp = PopUpBuilder.Build(root);
         DailyRewardBuilder.Build(root, dailyCountdown);
+        // Every button clicks, but the vehicle arrows, which have their own sound, and the message
+        // popup's, whose closing clicks by itself.
+        foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>(true))
+            if (button.Name is not ("PreviousButton" or "NextButton") && !button.Transform.IsChildOf(popUp.Transform))
+                button.OnClick.AddListener(MainMenu.PlayClick);
         SoundToggles.BuildMusic();
     }
 

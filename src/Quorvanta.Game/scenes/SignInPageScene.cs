@@ -35,8 +35,11 @@ public static class SignInPageScene
         var controller = canvas.SceneObject.AddComponent<SignInPage>();
         controller.loadingObj = loading;
         controller.signInPage = page;
-        Ui.Button(card.Transform, "SignInBtn", "SIGN IN", controller.onSigIn, Ui.Bottom, new Vector2(0, 150), new Vector2(520, 120), t.Good, t.TextColor, 52);
-        Ui.Button(card.Transform, "GuestBtn", "PLAY AS GUEST", controller.OnGuest, Ui.Bottom, new Vector2(0, 35), new Vector2(520, 100), t.PanelLight, t.TextColor, 42);
+        var signIn = Ui.Button(card.Transform, "SignInBtn", "SIGN IN", controller.onSigIn, Ui.Bottom, new Vector2(0, 150), new Vector2(520, 120), t.Good, t.TextColor, 52);
+        var guest = Ui.Button(card.Transform, "GuestBtn", "PLAY AS GUEST", controller.OnGuest, Ui.Bottom, new Vector2(0, 35), new Vector2(520, 100), t.PanelLight, t.TextColor, 42);
+        // The click outlives the change to the menu.
+        signIn.OnClick.AddListener(MainMenu.PlayClick);
+        guest.OnClick.AddListener(MainMenu.PlayClick);
     }
 
     static void BuildLot()

@@ -95,9 +95,12 @@ public class MenuNavigationTests
         using var g = MenuSteps.MenuRun();
         var services = RecordingServices.Install();
         g.Seconds(MenuSteps.Settle);
+        var exitPromotions = MainMenu.SkippedCallLine("ShowExitPage");
+        Assert.Equal(0, g.LoggedCount(exitPromotions));
         g.Key(Key.Back);
         Assert.Equal("ExitPage", g.Menu().currentPage);
         Assert.True(g.Menu().exitPage!.ActiveSelf);
+        Assert.Equal(1, g.LoggedCount(exitPromotions));
         AssertClickable(g, "ExitNoButton");
 
         g.Run.Logged.Clear();
@@ -106,6 +109,7 @@ public class MenuNavigationTests
         Assert.Equal("Menu", g.Menu().currentPage);
         Assert.False(g.Menu().exitPage!.ActiveSelf);
         Assert.True(g.Logged(MenuSteps.AdLine("other")));
+        Assert.Equal(0, g.LoggedCount(exitPromotions));
         Assert.Equal(1, services.HideAlls);
         AssertClickable(g, "PlayButton");
 
@@ -223,6 +227,46 @@ public class MenuNavigationTests
         g.Seconds(MenuSteps.Settle);
         g.Click("PlayButton");
         Assert.Equal(clicks, SceneObject.AllLive().Count(o => o.Name == "ButtonClick(Clone)"));
+    }
+
+    // Buttons outside the pages: the sign-in page's, the daily reward's, the video offer's, and the
+    // message popup's ok, which clicks through its own closing and must not click twice.
+    [Theory]
+    [InlineData("SignInPage", "SignInBtn")]
+    [InlineData("SignInPage", "GuestBtn")]
+    [InlineData("Menu", "DailyClaim1")]
+    [InlineData("Menu", "VideoOk")]
+    [InlineData("Menu", "VideoClose")]
+    [InlineData("Menu", "PopUpOk")]
+    public void Every_button_a_player_presses_clicks_once_unless_sound_is_off(string scene, string name)
+    {
+        foreach (var sound in new[] { "On", "Off" })
+        {
+            using var g = new GameRun(scene, prefs =>
+            {
+                prefs.SetString("Sound", sound);
+                prefs.SetInt("OneTimeSoundCheck", 1);
+                var due = name == "DailyClaim1" ? DateTime.Now.AddMinutes(-1) : DateTime.Now.AddDays(1);
+                prefs.SetString("DailyReward", PrefDateTime.ToText(due));
+            });
+            g.Seconds(MenuSteps.Settle);
+            switch (name)
+            {
+                case "DailyClaim1": g.Seconds(1.5); break;
+                case "VideoOk" or "VideoClose":
+                    g.GoTo("levels>cars");
+                    g.ClickAndSettle("NextButton");
+                    g.Click("BuyButton");
+                    break;
+                case "PopUpOk": PopUpManager.instance!.SetMessage(TypeOfButton.ok, TypeOfMessage.GetCoins_Succ); break;
+            }
+            g.Seconds(1.5); // earlier clicks have died away, the popup or panel has grown in
+            Assert.Equal(0, Clicks());
+            g.Click(name);
+            Assert.True(Clicks() == (sound == "On" ? 1 : 0), $"'{name}' with sound '{sound}' makes {Clicks()} clicks");
+        }
+
+        static int Clicks() => SceneObject.AllLive().Count(o => o.Name == "ButtonClick(Clone)");
     }
 
     internal static void AssertClickable(GameRun g, string name)
