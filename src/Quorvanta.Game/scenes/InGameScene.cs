@@ -17,6 +17,9 @@ public static class InGameScene
 
     static Theme T => Theme.Current;
 
+    /// <summary>Room kept clear at each side of the bottom edge: the steering wheel reaches 520 units in.</summary>
+    public const float KeysHintInset = 530f;
+
     public static void Build()
     {
         RenderSettings.Current.Ambient = new Color(0.5f, 0.52f, 0.56f);
@@ -147,9 +150,17 @@ public static class InGameScene
         var cameraBtn = Ui.RoundButton(root, "CameraBtn", "", gm.OnSwitchCamera, Ui.TopRight, new(-60, -50), 120, T.Panel);
         Ui.Picture(cameraBtn.Transform, "Icon", InGameArt.Camera, Ui.Center, Vector2.Zero, new(84, 84));
 
-        var hint = Ui.Label(root, "KeysHint", "Arrows/WASD drive  ·  P park  ·  R reverse  ·  F drive  ·  C camera  ·  Esc pause", 28,
-            Ui.Bottom, new(0, 14), new(1300, 40), color: T.MutedText);
-        hint.SceneObject.GetComponent<RectTransform>()!.Pivot = Ui.Bottom;
+        // The keys hint keeps to the strip between the steering and the pedals (either layout); on a
+        // narrow screen its letters shrink to fit there rather than running under the pedals.
+        var hint = Ui.Label(root, "KeysHint", "Arrows/WASD drive  ·  P park  ·  R reverse  ·  F drive  ·  C camera  ·  Esc pause", 26,
+            Ui.Bottom, Vector2.Zero, Vector2.Zero, color: T.MutedText);
+        hint.Alignment = TextAnchor.LowerCenter;
+        var hintRect = hint.SceneObject.GetComponent<RectTransform>()!;
+        hintRect.AnchorMin = Vector2.Zero;
+        hintRect.AnchorMax = new Vector2(1f, 0f);
+        hintRect.Pivot = Ui.Bottom;
+        hintRect.SizeDelta = new Vector2(-2f * KeysHintInset, 40f);
+        hintRect.AnchoredPosition = new Vector2(0f, 10f);
 
         // The hold's progress: a ring that fills round the bay's letter; hidden while no hold runs.
         var ring = Ui.Box(root, "ParkingImage", Ui.Top, new(0, -60), new(220, 220));

@@ -176,4 +176,40 @@ public sealed class LayoutTests
         Assert.True(canvas.Enabled);
         Assert.Equal(1f, AudioListener.Volume);
     }
+    /// <summary>An element's rectangle in canvas units (axis-aligned bounds of its corners).</summary>
+    static (Vector2 Min, Vector2 Max) CanvasBounds(SceneObject o)
+    {
+        UiLayout.LayoutAll();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in o.GetComponent<RectTransform>()!.CanvasCorners())
+        {
+            min = Vector2.Min(min, c);
+            max = Vector2.Max(max, c);
+        }
+        return (min, max);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, -1)]
+    [InlineData(1920, 1080, 1)]
+    [InlineData(1024, 768, -1)]
+    [InlineData(1024, 768, 1)]
+    [InlineData(1280, 1024, 1)]
+    [InlineData(2560, 1080, -1)]
+    public void The_keys_hint_never_runs_under_the_steering_or_the_pedals(int width, int height, int side)
+    {
+        using var lot = new Lot(seed: p => p.SetInt("SteeringPos", side), screenWidth: width, screenHeight: height);
+        var hint = CanvasBounds(lot.G.Object("KeysHint"));
+        Assert.True(hint.Max.X - hint.Min.X > 300f, $"the hint has only {hint.Max.X - hint.Min.X} units");
+        string[] controls = ["SteeringWheel", "LeftArrow", "RightArrow", "AccelRight", "BreakRight", "AccelLeft", "BreakLeft"];
+        foreach (var name in controls)
+        {
+            var o = SceneObject.Find(name);
+            if (o is null || o.GetComponent<Image>() is { Enabled: false }) continue;
+            var r = CanvasBounds(o);
+            var overlaps = hint.Min.X < r.Max.X && r.Min.X < hint.Max.X && hint.Min.Y < r.Max.Y && r.Min.Y < hint.Max.Y;
+            Assert.False(overlaps, $"the keys hint {hint} runs under {name} {r} at {width}x{height}");
+        }
+    }
 }
