@@ -19,6 +19,10 @@ public static class InGameScene
 
     /// <summary>Room kept clear at each side of the bottom edge: the steering wheel reaches 520 units in.</summary>
     public const float KeysHintInset = 530f;
+    /// <summary>The gear lever hangs this far below the top edge (clear of the camera button)...</summary>
+    public const float LeverTop = 190f;
+    /// <summary>...and keeps above this height, where the steering wheel of the right-hand layout ends.</summary>
+    public const float LeverBottom = 505f;
 
     public static void Build()
     {
@@ -259,8 +263,13 @@ public static class InGameScene
     /// <summary>The gear lever: a gate P–D–(R), the knob, and a button at each stop.</summary>
     static SceneObject GearLever(Transform root, out Button[] buttons)
     {
-        var lever = Ui.Panel(root, "GearLever", T.Panel, Ui.Right, new(-170, 150), new(300, 380), 40).SceneObject;
-        lever.GetComponent<RectTransform>()!.Pivot = Ui.Center;
+        // Hung from the top right under the camera button; on a wide, low screen it shrinks so that it
+        // stays above the steering wheel of the right-hand layout.
+        var lever = Ui.Panel(root, "GearLever", T.Panel, Ui.TopRight, new(-170, -LeverTop), new(300, 380), 40).SceneObject;
+        lever.GetComponent<RectTransform>()!.Pivot = Ui.Top;
+        var fit = lever.AddComponent<FitAbove>();
+        fit.top = LeverTop;
+        fit.bottom = LeverBottom;
         var gear = lever.AddComponent<GearManager>();
         var t = lever.Transform;
 
@@ -392,6 +401,28 @@ public sealed class PedalCaption : Component
     {
         var text = GetComponent<Text>();
         if (text is not null && pedal is not null) text.Enabled = pedal.Enabled;
+    }
+}
+
+/// <summary>
+/// Shrinks an element hung from the top edge, evenly and never below half size, so that it ends above
+/// <see cref="bottom"/> however low the screen is.
+/// </summary>
+public sealed class FitAbove : Component
+{
+    public float top, bottom;
+
+    protected override void Start() => Fit();
+
+    protected override void LateUpdate() => Fit();
+
+    void Fit()
+    {
+        var rect = GetComponent<RectTransform>();
+        if (rect is null || rect.SizeDelta.Y <= 0f) return;
+        var room = Canvas.CanvasSize.Y - top - bottom;
+        var k = Math.Clamp(room / rect.SizeDelta.Y, 0.5f, 1f);
+        if (Transform.LocalScale.X != k) Transform.LocalScale = new Vector3(k, k, 1f);
     }
 }
 

@@ -212,4 +212,33 @@ public sealed class LayoutTests
             Assert.False(overlaps, $"the keys hint {hint} runs under {name} {r} at {width}x{height}");
         }
     }
+    [Theory]
+    [InlineData(1920, 1080, -1)]
+    [InlineData(1920, 1080, 1)]
+    [InlineData(1024, 768, 1)]
+    [InlineData(2560, 1080, -1)]
+    [InlineData(2560, 1080, 1)]
+    [InlineData(1680, 720, 1)]
+    public void The_gear_lever_stays_on_screen_and_clear_of_the_other_controls(int width, int height, int side)
+    {
+        using var lot = new Lot(seed: p => p.SetInt("SteeringPos", side), screenWidth: width, screenHeight: height);
+        lot.Frames(2);
+        var lever = CanvasBounds(lot.G.Object("GearLever"));
+        var half = Canvas.CanvasSize / 2f; // canvas space has its origin at the screen's centre
+        Assert.True(lever.Min.X >= -half.X && lever.Min.Y >= -half.Y && lever.Max.X <= half.X && lever.Max.Y <= half.Y, $"the lever {lever} leaves the screen ±{half}");
+        string[] controls = ["SteeringWheel", "LeftArrow", "RightArrow", "AccelRight", "BreakRight", "AccelLeft", "BreakLeft", "CameraBtn", "PauseBtn"];
+        foreach (var name in controls)
+        {
+            var o = SceneObject.Find(name);
+            if (o is null || o.GetComponent<Image>() is { Enabled: false }) continue;
+            var r = CanvasBounds(o);
+            var overlaps = lever.Min.X < r.Max.X && r.Min.X < lever.Max.X && lever.Min.Y < r.Max.Y && r.Min.Y < lever.Max.Y;
+            Assert.False(overlaps, $"the gear lever {lever} covers {name} {r} at {width}x{height}");
+        }
+        // Still a lever a thumb can work: its buttons keep at least half their size.
+        Assert.True(lever.Max.Y - lever.Min.Y >= 190f, $"the lever shrank to {lever.Max.Y - lever.Min.Y} units");
+        lot.Click("ReverseBtn");
+        lot.Seconds(0.5);
+        Assert.Equal("R", lot.Gear.currentPoint);
+    }
 }
