@@ -14,7 +14,7 @@ internal static class Program
             case "ingame": InGameBench.Run(); return 0;
             case "vehicle": VehicleBench.Run(args); return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'");
+                Console.Error.WriteLine($"unknown benchmark '{name}': frame, physics, vehicle, menu or ingame");
                 return 2;
         }
     }
