@@ -1,41 +1,77 @@
-using System.Text.Json.Serialization;
+using System.Text.Json;
 using Quorvanta.Engine;
 
 namespace Quorvanta.Game;
 
-/// <summary>The UI's colours and shapes, from content/theme.json.</summary>
+/// <summary>
+/// The UI's colours and shapes, from content/theme.json. Colours are read once; a missing or
+/// malformed entry keeps its default and is logged, so a bad theme never stops a scene.
+/// </summary>
 public sealed class Theme
 {
-    static readonly Lazy<Theme> current = new(() => Content.LoadOr("theme.json", () => new Theme()));
+    static readonly Lazy<Theme> current = new(() => Load("theme.json"));
     public static Theme Current => current.Value;
 
-    [JsonPropertyName("background")] public string BackgroundHex { get; init; } = "#16202e";
-    [JsonPropertyName("panel")] public string PanelHex { get; init; } = "#223247f2";
-    [JsonPropertyName("panelLight")] public string PanelLightHex { get; init; } = "#2e4461";
-    [JsonPropertyName("primary")] public string PrimaryHex { get; init; } = "#ffb51e";
-    [JsonPropertyName("primaryText")] public string PrimaryTextHex { get; init; } = "#2a1b00";
-    [JsonPropertyName("accent")] public string AccentHex { get; init; } = "#2fb4ff";
-    [JsonPropertyName("good")] public string GoodHex { get; init; } = "#3ccf6e";
-    [JsonPropertyName("bad")] public string BadHex { get; init; } = "#ef4b4b";
-    [JsonPropertyName("text")] public string TextHex { get; init; } = "#f4f7fb";
-    [JsonPropertyName("mutedText")] public string MutedTextHex { get; init; } = "#9fb2c8";
-    [JsonPropertyName("coin")] public string CoinHex { get; init; } = "#ffd23f";
-    [JsonPropertyName("locked")] public string LockedHex { get; init; } = "#5b6778";
-    [JsonPropertyName("overlay")] public string OverlayHex { get; init; } = "#000000a8";
-    public float ButtonRadius { get; init; } = 26;
-    public float PanelRadius { get; init; } = 36;
+    static readonly Dictionary<string, string> defaultColours = new()
+    {
+        ["background"] = "#16202e",
+        ["panel"] = "#223247f2",
+        ["panelLight"] = "#2e4461",
+        ["primary"] = "#ffb51e",
+        ["primaryText"] = "#2a1b00",
+        ["accent"] = "#2fb4ff",
+        ["good"] = "#3ccf6e",
+        ["bad"] = "#ef4b4b",
+        ["text"] = "#f4f7fb",
+        ["mutedText"] = "#9fb2c8",
+        ["coin"] = "#ffd23f",
+        ["locked"] = "#5b6778",
+        ["overlay"] = "#000000a8",
+    };
 
-    [JsonIgnore] public Color Background => Color.FromHex(BackgroundHex);
-    [JsonIgnore] public Color Panel => Color.FromHex(PanelHex);
-    [JsonIgnore] public Color PanelLight => Color.FromHex(PanelLightHex);
-    [JsonIgnore] public Color Primary => Color.FromHex(PrimaryHex);
-    [JsonIgnore] public Color PrimaryText => Color.FromHex(PrimaryTextHex);
-    [JsonIgnore] public Color Accent => Color.FromHex(AccentHex);
-    [JsonIgnore] public Color Good => Color.FromHex(GoodHex);
-    [JsonIgnore] public Color Bad => Color.FromHex(BadHex);
-    [JsonIgnore] public Color TextColor => Color.FromHex(TextHex);
-    [JsonIgnore] public Color MutedText => Color.FromHex(MutedTextHex);
-    [JsonIgnore] public Color Coin => Color.FromHex(CoinHex);
-    [JsonIgnore] public Color Locked => Color.FromHex(LockedHex);
-    [JsonIgnore] public Color Overlay => Color.FromHex(OverlayHex);
+    readonly Dictionary<string, Color> colours = [];
+
+    Theme(IReadOnlyDictionary<string, JsonElement> file, string source)
+    {
+        foreach (var (name, fallback) in defaultColours)
+        {
+            colours[name] = Color.FromHex(fallback);
+            if (!file.TryGetValue(name, out var value)) continue;
+            try { colours[name] = Color.FromHex(value.GetString() ?? ""); }
+            catch (Exception e) when (e is FormatException or InvalidOperationException)
+            {
+                Log.Warn($"content/{source}: colour '{name}' is not #rrggbb or #rrggbbaa; using {fallback}");
+            }
+        }
+        ButtonRadius = Number(file, "buttonRadius", 26f, source);
+        PanelRadius = Number(file, "panelRadius", 36f, source);
+    }
+
+    static Theme Load(string file) =>
+        new(Content.LoadOr<Dictionary<string, JsonElement>>(file, () => []), file);
+
+    static float Number(IReadOnlyDictionary<string, JsonElement> file, string name, float fallback, string source)
+    {
+        if (!file.TryGetValue(name, out var value)) return fallback;
+        if (value.ValueKind == JsonValueKind.Number) return value.GetSingle();
+        Log.Warn($"content/{source}: '{name}' is not a number; using {fallback}");
+        return fallback;
+    }
+
+    public float ButtonRadius { get; }
+    public float PanelRadius { get; }
+
+    public Color Background => colours["background"];
+    public Color Panel => colours["panel"];
+    public Color PanelLight => colours["panelLight"];
+    public Color Primary => colours["primary"];
+    public Color PrimaryText => colours["primaryText"];
+    public Color Accent => colours["accent"];
+    public Color Good => colours["good"];
+    public Color Bad => colours["bad"];
+    public Color TextColor => colours["text"];
+    public Color MutedText => colours["mutedText"];
+    public Color Coin => colours["coin"];
+    public Color Locked => colours["locked"];
+    public Color Overlay => colours["overlay"];
 }
