@@ -31,9 +31,9 @@ internal static class Program
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
         var page = new Option<string?>("--page")
         {
-            Description = "Menu page to open at once: " + string.Join(", ", Quorvanta.Game.Scenes.MenuScene.StartPages),
+            Description = "Menu page to open at once: " + string.Join(", ", Quorvanta.Game.Frontend.OpenPageOnStart.Pages),
         };
-        page.AcceptOnlyFromAmong(Quorvanta.Game.Scenes.MenuScene.StartPages);
+        page.AcceptOnlyFromAmong(Quorvanta.Game.Frontend.OpenPageOnStart.Pages);
         var shot = new Command("screenshot", "Run a scene for some frames at a fixed step and save a picture of the window")
         {
             scene, frames, output, width, height, page,

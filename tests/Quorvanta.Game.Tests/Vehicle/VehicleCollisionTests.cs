@@ -3,7 +3,7 @@ using Quorvanta.Engine;
 using Quorvanta.Game.Session;
 using Quorvanta.Game.Vehicle;
 
-namespace Quorvanta.Game.Tests.Vehicles;
+namespace Quorvanta.Game.Tests.Vehicle;
 
 /// <summary>The fastest vehicle into thin walls and small cones, and the repeatability of a scripted drive.</summary>
 public class VehicleCollisionTests

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Quorvanta.Engine;
 using Quorvanta.Game.Vehicle;
 
-namespace Quorvanta.Game.Tests.Vehicles;
+namespace Quorvanta.Game.Tests.Vehicle;
 
 /// <summary>The shipped vehicle list and the checks that guard it.</summary>
 public class VehicleContentTests

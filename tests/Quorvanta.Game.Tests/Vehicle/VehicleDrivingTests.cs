@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Game.Vehicle;
 
-namespace Quorvanta.Game.Tests.Vehicles;
+namespace Quorvanta.Game.Tests.Vehicle;
 
 /// <summary>The vehicle on a flat floor with real physics: gears, brake, steering, air and righting.</summary>
 public class VehicleDrivingTests

@@ -3,7 +3,7 @@ using Quorvanta.Engine;
 using Quorvanta.Game.Session;
 using Quorvanta.Game.Vehicle;
 
-namespace Quorvanta.Game.Tests.Vehicles;
+namespace Quorvanta.Game.Tests.Vehicle;
 
 /// <summary>Boost pads, puddle and fire trails, lamps and the crash sensor.</summary>
 public class VehicleFeatureTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvanta.Engine;
 
-namespace Quorvanta.Game.Tests.Vehicles;
+namespace Quorvanta.Game.Tests.Vehicle;
 
 public class VehicleHeadingTests
 {

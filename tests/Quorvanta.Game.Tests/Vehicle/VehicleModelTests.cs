@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Game.Vehicle;
 
-namespace Quorvanta.Game.Tests.Vehicles;
+namespace Quorvanta.Game.Tests.Vehicle;
 
 /// <summary>The garage models built from the shipped vehicle list.</summary>
 public class VehicleModelTests

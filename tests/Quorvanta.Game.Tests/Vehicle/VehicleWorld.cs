@@ -3,7 +3,7 @@ using Quorvanta.Engine;
 using Quorvanta.Game.Session;
 using Quorvanta.Game.Vehicle;
 
-namespace Quorvanta.Game.Tests.Vehicles;
+namespace Quorvanta.Game.Tests.Vehicle;
 
 /// <summary>
 /// A small test world with real physics: a flat static floor (its top at y = 0) and one vehicle from the

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Quorvanta.Engine;
+
+namespace Quorvanta.Game.Tests.Session;
+
+/// <summary>The lot's bay triggers with a body carrying the vehicle's named colliders.</summary>
+public sealed class BayTriggerTests : IDisposable
+{
+    readonly Lot lot = new();
+
+    public void Dispose() => lot.Dispose();
+
+    Transform Bay => lot.G.Object("Bay").Transform;
+
+    /// <summary>A point in the bay's own axes (z toward its head), in the world.</summary>
+    Vector3 InBay(float z) => Bay.TransformPoint(new Vector3(0, 0, z));
+
+    /// <summary>A floating body with tyre spheres and a body box named as the vehicle's are, facing the bay's head.</summary>
+    Rigidbody Probe(Vector3 at)
+    {
+        var root = new SceneObject("Probe");
+        root.Transform.SetPositionAndRotation(at + new Vector3(0, 0.6f, 0), Bay.Rotation);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        foreach (var (name, x, z) in new[] { ("colLF", -0.8f, 1.4f), ("colRF", 0.8f, 1.4f), ("colLB", -0.8f, -1.4f), ("colRB", 0.8f, -1.4f) })
+        {
+            var tyre = new SceneObject(name, root.Transform);
+            tyre.Transform.LocalPosition = new Vector3(x, -0.2f, z);
+            tyre.AddComponent<SphereCollider>().Radius = 0.35f;
+        }
+        var body = new SceneObject("colBody", root.Transform);
+        body.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        body.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.5f, 3.6f);
+        return rb;
+    }
+
+    void Drive(Rigidbody rb, float metres, float speed = 4f)
+    {
+        rb.Velocity = Bay.Forward * MathF.Sign(metres) * speed;
+        lot.Seconds(MathF.Abs(metres) / speed);
+        rb.Velocity = Vector3.Zero;
+        lot.Frames(3);
+    }
+
+    [Fact]
+    public void Driving_fully_into_the_bay_sets_all_three_contacts_and_P_then_wins()
+    {
+        var rb = Probe(InBay(-9));
+        lot.Frames(2);
+        Drive(rb, 9);
+        Assert.True(lot.Gm.isFront && lot.Gm.isback && lot.Gm.isMiddle, $"front {lot.Gm.isFront}, back {lot.Gm.isback}, middle {lot.Gm.isMiddle}");
+        Assert.True(lot.Gm.isStay);
+        lot.Click("ParkBtn");
+        lot.Seconds(4.1);
+        Assert.True(lot.Shown("LevelCompletedPanel"));
+    }
+
+    [Fact]
+    public void Half_in_the_bay_the_back_contact_is_missing_and_leaving_clears_it()
+    {
+        var rb = Probe(InBay(-9));
+        lot.Frames(2);
+        Drive(rb, 6);
+        Assert.True(lot.Gm.isFront, "the front tyre is inside the bay lines");
+        Assert.False(lot.Gm.isback, "the back tyre is still out in the lane");
+        Assert.False(lot.Gm.isStay);
+
+        Drive(rb, 3);
+        Assert.True(lot.Gm.isStay);
+        Drive(rb, -6);
+        Assert.False(lot.Gm.isback);
+        Assert.False(lot.Gm.isStay);
+        Assert.Contains("Back", lot.G.Run.Logged);
+    }
+
+    [Fact]
+    public void Other_colliders_in_the_bay_count_for_nothing()
+    {
+        var stranger = new SceneObject("Box");
+        stranger.Transform.SetPositionAndRotation(InBay(0) + new Vector3(0, 0.8f, 0), Bay.Rotation);
+        stranger.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 1f, 4f);
+        stranger.AddComponent<Rigidbody>().UseGravity = false;
+        lot.Seconds(0.5);
+        Assert.False(lot.Gm.isFront || lot.Gm.isback || lot.Gm.isMiddle);
+    }
+}
