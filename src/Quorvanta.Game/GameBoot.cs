@@ -8,10 +8,10 @@ public static class GameBoot
 {
     public static void Install(Runtime run)
     {
-        run.Scenes.Register("Splash", SplashScene.Build);
-        run.Scenes.Register("SignInPage", SignInPageScene.Build);
-        run.Scenes.Register("Menu", MenuScene.Build);
-        run.Scenes.Register(InGameScene.Name, InGameScene.Build);
+        run.Scenes.Register(SceneNames.Splash, SplashScene.Build);
+        run.Scenes.Register(SceneNames.SignInPage, SignInPageScene.Build);
+        run.Scenes.Register(SceneNames.Menu, MenuScene.Build);
+        run.Scenes.Register(SceneNames.InGame, InGameScene.Build);
 
         foreach (var clip in new[] { Sfx.Click, Sfx.Beap, Sfx.Star, Sfx.Coin, Sfx.ButtonIn, Sfx.ButtonOut })
         {

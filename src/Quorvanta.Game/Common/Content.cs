@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Quorvanta.Engine;
 
-namespace Quorvanta.Game;
+namespace Quorvanta.Game.Common;
 
 /// <summary>Reads the game's content files (JSON beside the program, under content/).</summary>
 public static class Content

@@ -1,6 +1,6 @@
 using Quorvanta.Engine;
 
-namespace Quorvanta.Game;
+namespace Quorvanta.Game.Common;
 
 /// <summary>The game's sounds, synthesised once per process (no sound files to ship or lose).</summary>
 public static class Sfx

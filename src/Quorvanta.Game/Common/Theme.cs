@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Quorvanta.Engine;
 
-namespace Quorvanta.Game;
+namespace Quorvanta.Game.Common;
 
 /// <summary>
 /// The UI's colours and shapes, from content/theme.json. Colours are read once; a missing or

@@ -129,7 +129,7 @@ public sealed partial class MainMenu
         yield return new WaitForSeconds(2f);
         HideBanner();
         yield return new WaitForSeconds(0.25f);
-        Runtime.Current.Scenes.LoadScene("InGame");
+        Runtime.Current.Scenes.LoadScene(SceneNames.InGame);
     }
 
     /// <summary>The message popup's "you just unlock a new Vehicle", once the popup exists in the scene.</summary>
@@ -144,7 +144,7 @@ public sealed partial class MainMenu
     {
         if (Buttonsound is null) return;
         Buttonsound.Enabled = true;
-        if (PlayerPrefs.GetString("Sound") != "Off") Buttonsound.Play();
+        if (!SoundSetting.IsOff()) Buttonsound.Play();
     }
 
     static T? At<T>(List<T> list, int index) => index >= 0 && index < list.Count ? list[index] : default;

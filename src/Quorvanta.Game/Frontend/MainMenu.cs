@@ -291,10 +291,8 @@ public sealed partial class MainMenu : Component
     /// <summary>A button's click, at the camera, unless sound is off; it outlives a scene change.</summary>
     public static void PlayClick()
     {
-        if (PlayerPrefs.GetString("Sound") == "Off") return;
-        var at = Camera.Main?.Transform.Position ?? System.Numerics.Vector3.Zero;
-        var click = Resources.Spawn("ButtonClick", at, System.Numerics.Quaternion.Identity);
-        if (click is not null) SceneObject.DontDestroyOnLoad(click);
+        if (SoundSetting.IsOff()) return;
+        ClickSound.Spawn();
     }
 
     void SetTitle(string title)

@@ -126,9 +126,7 @@ public sealed class PopUpManager : Component
     /// <summary>The click of a closing popup or page, unless sound is off; it outlives a scene change.</summary>
     public static void PlayClick()
     {
-        if (PlayerPrefs.GetString("Sound") != "On") return;
-        var at = Camera.Main?.Transform.Position ?? Vector3.Zero;
-        var click = Resources.Spawn("ButtonClick", at, Quaternion.Identity);
-        if (click is not null) SceneObject.DontDestroyOnLoad(click);
+        if (!SoundSetting.IsOn()) return;
+        ClickSound.Spawn();
     }
 }

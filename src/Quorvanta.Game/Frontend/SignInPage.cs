@@ -45,6 +45,6 @@ public sealed class SignInPage : Component
     {
         loadingObj?.SetActive(true);
         signInPage?.SetActive(false);
-        Runtime.Current.Scenes.LoadScene("Menu");
+        Runtime.Current.Scenes.LoadScene(SceneNames.Menu);
     }
 }

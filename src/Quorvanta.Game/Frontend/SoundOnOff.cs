@@ -9,7 +9,6 @@ namespace Quorvanta.Game.Frontend;
 /// </summary>
 public sealed class SoundOnOff : Component
 {
-    public const string SoundKey = "Sound";
     public const string OneTimeKey = "OneTimeSoundCheck";
 
     // (scene)
@@ -22,19 +21,17 @@ public sealed class SoundOnOff : Component
         CheckSound();
     }
 
-    public static bool IsOn() => PlayerPrefs.GetString(SoundKey) == "On";
-
     public void FirstTimeSoundOn()
     {
         if (PlayerPrefs.GetInt(OneTimeKey) != 0) return;
-        PlayerPrefs.SetString(SoundKey, "On");
+        PlayerPrefs.SetString(SoundSetting.Key, SoundSetting.On);
         PlayerPrefs.SetInt(OneTimeKey, 1);
         AudioListener.Volume = 1f;
     }
 
     public void CheckSound()
     {
-        if (!IsOn())
+        if (!SoundSetting.IsOn())
         {
             AudioListener.Volume = 0f;
             Show(OffTexture);
@@ -48,17 +45,17 @@ public sealed class SoundOnOff : Component
 
     public void SwitchSound()
     {
-        if (!IsOn())
+        if (!SoundSetting.IsOn())
         {
             Show(onTexture);
-            PlayerPrefs.SetString(SoundKey, "On");
+            PlayerPrefs.SetString(SoundSetting.Key, SoundSetting.On);
             AudioListener.Volume = 1f;
         }
         else
         {
             AudioListener.Volume = 0f;
             Show(OffTexture);
-            PlayerPrefs.SetString(SoundKey, "Off");
+            PlayerPrefs.SetString(SoundSetting.Key, SoundSetting.Off);
         }
     }
 

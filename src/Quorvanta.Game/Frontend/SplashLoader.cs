@@ -38,6 +38,6 @@ public sealed class SplashLoader : Component
     IEnumerator OpenNext()
     {
         yield return new WaitForSeconds(Wait);
-        Runtime.Current.Scenes.LoadScene(CreditFlags.IsSignInGoogleCreditGet() ? "Menu" : "SignInPage");
+        Runtime.Current.Scenes.LoadScene(CreditFlags.IsSignInGoogleCreditGet() ? SceneNames.Menu : SceneNames.SignInPage);
     }
 }

@@ -13,7 +13,6 @@ namespace Quorvanta.Game.Scenes;
 /// </summary>
 public static class InGameScene
 {
-    public const string Name = "InGame";
 
     static Theme T => Theme.Current;
 
@@ -378,13 +377,13 @@ public static class InGameScene
         var retry = Ui.Button(body, "RetryBtn", "RETRY", () =>
         {
             gm.OnClick();
-            Runtime.Current.Scenes.LoadScene(Name);
+            Runtime.Current.Scenes.LoadScene(SceneNames.InGame);
         }, Ui.Bottom, new(-170, 100), new(300, 120), T.Primary);
         retry.GetComponent<RectTransform>()!.Pivot = Ui.Center;
         var menu = Ui.Button(body, "MenuBtn", "MENU", () =>
         {
             gm.OnClick();
-            if (Runtime.Current.Scenes.Exists(GameManager.MenuScene)) Runtime.Current.Scenes.LoadScene(GameManager.MenuScene);
+            if (Runtime.Current.Scenes.Exists(SceneNames.Menu)) Runtime.Current.Scenes.LoadScene(SceneNames.Menu);
         }, Ui.Bottom, new(170, 100), new(300, 120), T.PanelLight, T.TextColor);
         menu.GetComponent<RectTransform>()!.Pivot = Ui.Center;
         page.SetActive(false);

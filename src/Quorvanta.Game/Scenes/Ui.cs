@@ -6,7 +6,8 @@ namespace Quorvanta.Game.Scenes;
 
 /// <summary>
 /// Building blocks for scene builders' UI: canvases, panels, labels and buttons in the theme's look.
-/// Positions are canvas units (1920×1080 reference, y up) relative to the anchor point in the parent.
+/// Positions are canvas units (1920×1080 reference, y up) relative to the anchor point in the parent;
+/// the pivot, the element's own point placed there, is the anchor unless given.
 /// </summary>
 public static class Ui
 {
@@ -39,16 +40,17 @@ public static class Ui
     }
 
     /// <summary>An empty element of a fixed size at an anchor.</summary>
-    public static SceneObject Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    public static SceneObject Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        o.AddComponent<RectTransform>().Place(anchor, position, size, pivot);
         return o;
     }
 
-    public static Image Panel(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, float? radius = null)
+    public static Image Panel(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, float? radius = null,
+        Vector2? pivot = null)
     {
-        var img = Box(parent, name, anchor, position, size).AddComponent<Image>();
+        var img = Box(parent, name, anchor, position, size, pivot).AddComponent<Image>();
         img.Color = color;
         img.CornerRadius = radius ?? T.PanelRadius;
         return img;
@@ -63,9 +65,10 @@ public static class Ui
         return img;
     }
 
-    public static Image Picture(Transform parent, string name, Texture2D? picture, Vector2 anchor, Vector2 position, Vector2 size, bool preserveAspect = true)
+    public static Image Picture(Transform parent, string name, Texture2D? picture, Vector2 anchor, Vector2 position, Vector2 size, bool preserveAspect = true,
+        Vector2? pivot = null)
     {
-        var img = Box(parent, name, anchor, position, size).AddComponent<Image>();
+        var img = Box(parent, name, anchor, position, size, pivot).AddComponent<Image>();
         img.Picture = picture;
         img.PreserveAspect = preserveAspect;
         img.RaycastTarget = false;
@@ -73,9 +76,9 @@ public static class Ui
     }
 
     public static Text Label(Transform parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size,
-        TextAnchor align = TextAnchor.MiddleCenter, Color? color = null, bool bold = false)
+        TextAnchor align = TextAnchor.MiddleCenter, Color? color = null, bool bold = false, Vector2? pivot = null)
     {
-        var label = Box(parent, name, anchor, position, size).AddComponent<Text>();
+        var label = Box(parent, name, anchor, position, size, pivot).AddComponent<Text>();
         label.Value = text;
         label.FontSize = fontSize;
         label.Alignment = align;
@@ -98,9 +101,9 @@ public static class Ui
 
     /// <summary>A rounded button with a caption; the click handler is bound like a saved scene's listener.</summary>
     public static Button Button(Transform parent, string name, string caption, Action? onClick, Vector2 anchor, Vector2 position, Vector2 size,
-        Color? color = null, Color? textColor = null, float fontSize = 46f)
+        Color? color = null, Color? textColor = null, float fontSize = 46f, Vector2? pivot = null)
     {
-        var img = Panel(parent, name, color ?? T.Primary, anchor, position, size, T.ButtonRadius);
+        var img = Panel(parent, name, color ?? T.Primary, anchor, position, size, T.ButtonRadius, pivot);
         var button = img.SceneObject.AddComponent<Button>();
         button.TargetGraphic = img;
         if (caption.Length > 0) Caption(img.Transform, caption, fontSize, textColor ?? T.PrimaryText);
@@ -110,9 +113,9 @@ public static class Ui
 
     /// <summary>A round icon button (arrows, close, settings) drawn from a picture or a glyph.</summary>
     public static Button RoundButton(Transform parent, string name, string glyph, Action? onClick, Vector2 anchor, Vector2 position, float diameter,
-        Color? color = null, Color? glyphColor = null)
+        Color? color = null, Color? glyphColor = null, Vector2? pivot = null)
     {
-        var img = Panel(parent, name, color ?? T.PanelLight, anchor, position, new Vector2(diameter, diameter), 0);
+        var img = Panel(parent, name, color ?? T.PanelLight, anchor, position, new Vector2(diameter, diameter), 0, pivot);
         img.Ellipse = true;
         var button = img.SceneObject.AddComponent<Button>();
         button.TargetGraphic = img;

@@ -166,15 +166,13 @@ public sealed partial class GameManager
         }
     }
 
-    static bool SoundOff => PlayerPrefs.GetString("Sound") == "Off";
-
     public IEnumerator IncreaseVolue() => Ramp(55, 0.01f);
 
     public IEnumerator DownVolue() => Ramp(30, -0.01f);
 
     IEnumerator Ramp(int steps, float step)
     {
-        if (SoundOff || acceleration is null) yield break;
+        if (SoundSetting.IsOff() || acceleration is null) yield break;
         for (int i = 0; i < steps; i++)
         {
             acceleration.Volume = Math.Clamp(acceleration.Volume + step, 0f, 1f);

@@ -16,7 +16,6 @@ public sealed partial class GameManager : Component
     /// <summary>The controller of the open level; absent once the level scene has closed.</summary>
     public static GameManager? instance { get => inst.Value; set => inst.Value = value; }
 
-    public const string MenuScene = "Menu";
 
     /// <summary>A modal page is up (failed, completed, ...): guards every ending, so the first one wins.</summary>
     public bool isPageThere;
@@ -122,7 +121,7 @@ public sealed partial class GameManager : Component
 
     void LoadMenu()
     {
-        if (Runtime.Current.Scenes.Exists(MenuScene)) Runtime.Current.Scenes.LoadScene(MenuScene);
+        if (Runtime.Current.Scenes.Exists(SceneNames.Menu)) Runtime.Current.Scenes.LoadScene(SceneNames.Menu);
         else Log.Info("No menu scene in this build; staying in the level");
     }
 
@@ -185,16 +184,8 @@ public sealed partial class GameManager : Component
     /// <summary>The click sound, unless sound is off; it outlives a scene change so it finishes.</summary>
     public void OnClick()
     {
-        if (PlayerPrefs.GetString("Sound") == "Off") return;
-        SpawnClick();
-    }
-
-    /// <summary>Spawns the click at the main camera, whatever the sound setting (the listener volume still applies).</summary>
-    internal static void SpawnClick()
-    {
-        var at = Camera.Main?.Transform.Position ?? System.Numerics.Vector3.Zero;
-        var click = Resources.Spawn("ButtonClick", at, System.Numerics.Quaternion.Identity);
-        if (click is not null) SceneObject.DontDestroyOnLoad(click);
+        if (SoundSetting.IsOff()) return;
+        ClickSound.Spawn();
     }
 
     protected override void OnDestroy()

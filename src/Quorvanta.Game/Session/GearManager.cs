@@ -144,5 +144,5 @@ public sealed class GearManager : Component
     }
 
     /// <summary>The lever clicks whatever the sound setting; only the listener's volume can silence it.</summary>
-    static void Click() => GameManager.SpawnClick();
+    static void Click() => ClickSound.Spawn();
 }

@@ -60,7 +60,7 @@ public sealed class PrefSetUpManager : Component
         PlayerPrefs.SetInt("FreeRewardPower", 0);
         PlayerPrefs.SetInt("FreeRewardGems", 0);
         PlayerPrefs.SetInt("DailyChallenge", 0);
-        PlayerPrefs.SetString("Sound", "On");
+        PlayerPrefs.SetString(SoundSetting.Key, SoundSetting.On);
         PlayerPrefs.SetString("Music", "On");
     }
 

@@ -30,7 +30,7 @@ public class FrontEndWalkTests
         var cover = MenuNavigationTests.HitAt(g, "PlayButton");
         Assert.True(cover is not null && cover.Transform.IsChildOf(g.Object("DailyReward").Transform), $"the daily reward covers the main page, not '{cover?.Name}'");
         g.ClickAndSettle("DailyClaim1");
-        var dayOne = Quorvanta.Game.Scenes.DailyRewardSettings.Load().Days[0];
+        var dayOne = Quorvanta.Game.Frontend.DailyRewardSettings.Load().Days[0];
         Assert.Equal(dayOne, GameData.GetCoins());
         Assert.Equal(dayOne.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Menu().extraCoinTexts[0].Value);
 

@@ -1,6 +1,6 @@
 using Quorvanta.Engine;
 
-namespace Quorvanta.Game.Scenes;
+namespace Quorvanta.Game.Frontend;
 
 /// <summary>The menu's settings, from content/menu.json.</summary>
 public sealed class MenuSettings
