@@ -143,7 +143,7 @@ public static class InGameLot
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = size;
         MeshRenderer.Add(o, Primitives.Box, color);
-        if (name.StartsWith("Wall") || name is "HeadWall" or "Divider" or "Ground") InGameLotPhysics.AddSolid(o, Vector3.Zero, Vector3.One);
+        if (name.StartsWith("Wall", StringComparison.Ordinal) || name is "HeadWall" or "Divider" or "Ground") InGameLotPhysics.AddSolid(o, Vector3.Zero, Vector3.One);
         return o;
     }
 

@@ -6,7 +6,7 @@ namespace Quorvanta.Desktop.Tests.Rendering;
 
 public class UiShapeTests
 {
-    static float Area(IReadOnlyList<Vector2> p)
+    static float Area(List<Vector2> p)
     {
         float a = 0;
         for (int i = 0; i < p.Count; i++)
@@ -18,7 +18,7 @@ public class UiShapeTests
         return a / 2f;
     }
 
-    static float FanArea(Vector2 centre, IReadOnlyList<Vector2> rim)
+    static float FanArea(Vector2 centre, List<Vector2> rim)
     {
         float a = 0;
         for (int i = 0; i + 1 < rim.Count; i++)

@@ -26,7 +26,7 @@ public class LifecycleTests
         var journal = new List<string>();
         using var t = new TestRun(() =>
         {
-            foreach (var name in new[] { "a", "b" })
+            foreach (var name in (string[])["a", "b"])
             {
                 var r = new SceneObject(name).AddComponent<Recorder>();
                 r.journal = journal; // a builder fills fields after adding: Awake must still see them
@@ -92,7 +92,7 @@ public class LifecycleTests
             keeper = o.AddComponent<Keeper>();
             SceneObject.DontDestroyOnLoad(o);
             plain = new SceneObject("menuOnly");
-        }, ("Next", () => new SceneObject("nextRoot")));
+        }, ("Next", () => _ = new SceneObject("nextRoot")));
         t.Frame();
         keeper!.StartRoutine(keeper.Count());
         t.Frames(3);

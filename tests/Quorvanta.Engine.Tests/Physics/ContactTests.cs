@@ -26,7 +26,7 @@ public class ContactTests
         Assert.Equal(1, ballLog.Count("TriggerExit:Zone"));
         var order = zoneLog.Events.Where(e => !e.Contains("Stay")).ToList();
         Assert.Equal(["TriggerEnter:Ball", "TriggerExit:Ball"], order);
-        Assert.DoesNotContain(zoneLog.Events, e => e.StartsWith("Collision"));
+        Assert.DoesNotContain(zoneLog.Events, e => e.StartsWith("Collision", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -10,7 +10,7 @@ public class SignInPageTests
     static GameRun Page(Action<Quorvanta.Engine.Prefs.IPrefStore>? seed = null)
     {
         var g = new GameRun("SignInPage", seed);
-        if (!g.Run.Scenes.Exists("Menu")) g.Run.Scenes.Register("Menu", () => new SceneObject("MenuStandIn"));
+        if (!g.Run.Scenes.Exists("Menu")) g.Run.Scenes.Register("Menu", () => _ = new SceneObject("MenuStandIn"));
         g.Frame();
         return g;
     }

@@ -173,7 +173,7 @@ public sealed class PrefSetUpManagerTests
         Assert.Equal(PrefDateTime.ToText(FirstRun), run.Prefs.GetString("DailyReward"));
     }
 
-    static DateTime Read(IPrefStore prefs, string key)
+    static DateTime Read(MemoryPrefStore prefs, string key)
     {
         Assert.True(PrefDateTime.TryParse(prefs.GetString(key), out var value), $"{key} holds '{prefs.GetString(key)}', not a stamp");
         return value;

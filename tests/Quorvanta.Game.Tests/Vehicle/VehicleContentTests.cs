@@ -64,7 +64,7 @@ public class VehicleContentTests
         var text = Mutate(v => (section is null ? v : v[section]!.AsObject())[field] = JsonNode.Parse(value));
         var c = VehicleCatalog.Parse(text, "content/vehicles.json");
         Assert.All(c.Errors, e => Assert.StartsWith("content/vehicles.json: vehicle 3 'Yellow Cab': ", e));
-        Assert.Contains(c.Errors, e => e.StartsWith("content/vehicles.json: vehicle 3 'Yellow Cab': " + where + ": ") && e.Contains(reason));
+        Assert.Contains(c.Errors, e => e.StartsWith("content/vehicles.json: vehicle 3 'Yellow Cab': " + where + ": ", StringComparison.Ordinal) && e.Contains(reason));
         Assert.Null(c.Find(3));
         Assert.Equal(14, c.Count);
     }

@@ -81,7 +81,7 @@ public class VehicleModelTests
         float Length(string kind) { var (a, b) = Bounds(models[kind]); return b.Z - a.Z; }
 
         Assert.Equal("sports", models.Keys.MinBy(Height));
-        Assert.Equal(new[] { "bus", "firetruck" }, models.Keys.OrderByDescending(Length).Take(2).Order());
+        Assert.Equal(["bus", "firetruck"], models.Keys.OrderByDescending(Length).Take(2).Order());
         Assert.True(Length("limousine") > Length("sedan") + 1.5f, "the limousine is a stretched car");
 
         // Signs and light bars glow above the roof.
