@@ -11,9 +11,9 @@ internal static class FrameBench
     {
         float angle;
 
-        protected override void Start() => StartRoutine(Pulse());
+        protected internal override void Start() => StartRoutine(Pulse());
 
-        protected override void Update()
+        protected internal override void Update()
         {
             angle += Time.DeltaTime * 90f;
             Transform.LocalEulerAngles = new System.Numerics.Vector3(0, angle, 0);

@@ -153,8 +153,8 @@ internal static class PhysicsBench
     sealed class Driver : Component
     {
         Rigidbody? rb;
-        protected override void Start() => rb = GetComponent<Rigidbody>();
-        protected override void FixedUpdate()
+        protected internal override void Start() => rb = GetComponent<Rigidbody>();
+        protected internal override void FixedUpdate()
         {
             var (force, yaw) = Steer(Transform.Forward, Transform.Right, rb!.Velocity);
             rb.AddForce(force);
