@@ -20,6 +20,7 @@ public sealed class WebRequest : IYieldCondition
     readonly Dictionary<string, string>? form;
     readonly bool wantsPicture;
     volatile bool done;
+    Task? work;
 
     WebRequest(string url, HttpMethod method, Dictionary<string, string>? form, bool wantsPicture)
     {
@@ -54,7 +55,7 @@ public sealed class WebRequest : IYieldCondition
             done = true;
             return this;
         }
-        _ = Task.Run(async () =>
+        work = Task.Run(async () =>
         {
             string? error = null;
             int status = 0;
@@ -75,6 +76,12 @@ public sealed class WebRequest : IYieldCondition
         });
         return this;
     }
+
+    /// <summary>
+    /// Blocks until the reply (or failure) has been handed to the run, at most <paramref name="limit"/>; the request
+    /// still ends only at the start of the run's next frame. For tests, which must not guess how long a reply takes.
+    /// </summary>
+    internal bool WaitForReply(TimeSpan limit) => work is null || work.Wait(limit);
 
     void Finish(string? error, int status, byte[] data)
     {

@@ -42,13 +42,57 @@ public class WebTests
         return (l, url);
     }
 
-    static void RunUntilDone(TestRun t, Fetcher f)
+    /// <summary>
+    /// A server that takes connections and never answers. It stops by itself: after a few connections, after
+    /// 10 s, or when disposed, whichever comes first.
+    /// </summary>
+    sealed class SilentServer : IDisposable
     {
-        for (int i = 0; i < 500 && f.finishedFrame < 0; i++)
+        readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        readonly CancellationTokenSource stop = new(TimeSpan.FromSeconds(10));
+        readonly List<TcpClient> held = [];
+        readonly Task accepting;
+
+        public SilentServer()
         {
-            t.Frame();
-            Thread.Sleep(5);
+            listener.Start();
+            Url = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+            accepting = Task.Run(async () =>
+            {
+                try
+                {
+                    for (int i = 0; i < 4; i++)
+                    {
+                        var c = await listener.AcceptTcpClientAsync(stop.Token);
+                        lock (held) held.Add(c);
+                    }
+                }
+                catch (OperationCanceledException) { }
+                finally { listener.Stop(); }
+            });
         }
+
+        public string Url { get; }
+        public int Accepted { get { lock (held) return held.Count; } }
+
+        public void Dispose()
+        {
+            stop.Cancel();
+            accepting.Wait(TimeSpan.FromSeconds(5));
+            lock (held) foreach (var c in held) c.Dispose();
+            stop.Dispose();
+        }
+    }
+
+    /// <summary>Waits for the request's reply (bounded), then checks that one frame ends it and resumes its routine.</summary>
+    static void AwaitEnd(TestRun t, Fetcher f)
+    {
+        var r = f.request!;
+        Assert.True(r.WaitForReply(TimeSpan.FromSeconds(10)), $"no reply or failure from {r.Url} within 10 s");
+        Assert.False(r.IsDone, "the request ended off the main thread, before a frame delivered it");
+        t.Frame();
+        Assert.True(r.IsDone, "the frame after the reply did not end the request");
+        Assert.True(f.finishedFrame == Time.FrameCount, $"the waiting routine resumed at frame {f.finishedFrame}, not in the frame the request ended ({Time.FrameCount})");
     }
 
     [Fact]
@@ -66,7 +110,7 @@ public class WebTests
         using var t = new TestRun();
         var f = new SceneObject("f").AddComponent<Fetcher>();
         f.StartRoutine(f.Fetch(WebRequest.PostForm(url + "select.php", new Dictionary<string, string> { ["appid"] = "a b&c" })));
-        RunUntilDone(t, f);
+        AwaitEnd(t, f);
         Assert.True(f.request!.Succeeded, f.request.Error);
         Assert.Equal("1#2#3", f.request.Text);
         Assert.Equal("appid=a+b%26c", body);
@@ -84,15 +128,34 @@ public class WebTests
         using var t = new TestRun();
         var bad = new SceneObject("bad").AddComponent<Fetcher>();
         bad.StartRoutine(bad.Fetch(WebRequest.GetPicture(url + "pic.png")));
-        RunUntilDone(t, bad);
+        AwaitEnd(t, bad);
         Assert.False(bad.request!.Succeeded);
+        Assert.Equal("not a picture", bad.request.Error);
         Assert.Null(bad.request.Picture);
 
         listener.Stop();
         var gone = new SceneObject("gone").AddComponent<Fetcher>();
         gone.StartRoutine(gone.Fetch(WebRequest.Get(url + "x")));
-        RunUntilDone(t, gone);
+        AwaitEnd(t, gone);
         Assert.NotNull(gone.request!.Error);
+        Assert.False(gone.request.Succeeded);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_ends_the_request_with_a_timeout_error()
+    {
+        using var server = new SilentServer();
+        using var t = new TestRun();
+        var f = new SceneObject("f").AddComponent<Fetcher>();
+        var request = WebRequest.Get(server.Url + "config");
+        request.Timeout = TimeSpan.FromMilliseconds(300);
+        f.StartRoutine(f.Fetch(request));
+        AwaitEnd(t, f);
+        Assert.True(server.Accepted > 0, "the request never reached the server: that is a connect failure, not a timeout");
+        Assert.False(request.Succeeded, "a request that got no answer reported success");
+        Assert.Contains("timed out", request.Error, StringComparison.Ordinal);
+        Assert.Equal(0, request.StatusCode);
+        Assert.Empty(request.Text);
     }
 
     [Theory]
