@@ -37,7 +37,11 @@ public sealed class Clock
         FrameCount++;
     }
 
-    /// <summary>How many fixed steps this frame owes, capped; the rest of a long backlog is dropped.</summary>
+    /// <summary>
+    /// How many fixed steps this frame owes, at most <see cref="MaxFixedStepsPerFrame"/>. Up to one step still owed
+    /// after that waits for the next frame; a longer backlog is dropped, so a slow machine runs slower instead of
+    /// falling further behind each frame.
+    /// </summary>
     internal int TakeFixedSteps()
     {
         int steps = 0;
@@ -46,7 +50,8 @@ public sealed class Clock
             accumulator -= FixedDeltaTime;
             steps++;
         }
-        if (steps == MaxFixedStepsPerFrame && accumulator > FixedDeltaTime) accumulator = 0;
+        // Epsilon as above: a remainder of exactly one step is one step, whatever the rounding left.
+        if (steps == MaxFixedStepsPerFrame && accumulator > FixedDeltaTime + Epsilon) accumulator = 0;
         return steps;
     }
 

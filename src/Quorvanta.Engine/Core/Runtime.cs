@@ -137,10 +137,17 @@ public sealed class Runtime : IDisposable
         for (int s = 0; s < steps; s++)
         {
             Clock.InFixedStep = true;
-            Clock.AdvanceFixed();
-            fixedUpdates.Call(this, static c => c.FixedUpdate(), "FixedUpdate");
-            foreach (var sys in systemOrder) sys.FixedStep(Clock.FixedDeltaTime);
-            Clock.InFixedStep = false;
+            try
+            {
+                Clock.AdvanceFixed();
+                fixedUpdates.Call(this, static c => c.FixedUpdate(), "FixedUpdate");
+                foreach (var sys in systemOrder) sys.FixedStep(Clock.FixedDeltaTime);
+            }
+            finally
+            {
+                // A step that throws must not leave later frames reading the step's time as theirs.
+                Clock.InFixedStep = false;
+            }
         }
 
         foreach (var sys in systemOrder) sys.BeforeUpdate();
