@@ -37,6 +37,8 @@ public sealed class Routine
     internal long startFrame;
     internal IYieldCondition? condition;
     internal Routine? waitingOn;
+    /// <summary>Routines waiting on this one, resumed as soon as it ends.</summary>
+    internal List<Routine>? waiters;
 
     public bool IsRunning { get; internal set; }
     public Component? Owner => owner;
@@ -47,9 +49,11 @@ public sealed class RoutineScheduler
 {
     readonly List<Routine> running = [];
     readonly Runtime run;
+    bool ticking;
 
     internal RoutineScheduler(Runtime run) => this.run = run;
 
+    /// <summary>Routines still running (one that ended during this frame's pass leaves at the pass's end).</summary>
     public int Count => running.Count;
 
     internal Routine? Start(Component owner, IEnumerator body)
@@ -63,6 +67,8 @@ public sealed class RoutineScheduler
         r.stack.Push(body);
         running.Add(r);
         Step(r);
+        // A body that ended before its first yield leaves at once; inside a pass, the pass's end removes it.
+        if (!r.IsRunning && !ticking) running.RemoveAt(running.LastIndexOf(r));
         return r;
     }
 
@@ -71,6 +77,7 @@ public sealed class RoutineScheduler
         if (r is null || !r.IsRunning) return;
         r.IsRunning = false;
         r.stack.Clear();
+        r.waiters = null; // they see it stopped at their next check
     }
 
     internal void StopAll(Component owner)
@@ -88,13 +95,21 @@ public sealed class RoutineScheduler
     /// <summary>Resumes every routine whose wait is over; routines started during this pass wait for the next.</summary>
     internal void Tick()
     {
-        var count = running.Count;
-        for (int i = 0; i < count; i++)
+        ticking = true;
+        try
         {
-            var r = running[i];
-            if (r.IsRunning && Ready(r)) Step(r);
+            var count = running.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var r = running[i];
+                if (r.IsRunning && Ready(r)) Step(r);
+            }
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        finally
+        {
+            ticking = false;
+            running.RemoveAll(static r => !r.IsRunning);
+        }
     }
 
     bool Ready(Routine r)
@@ -122,10 +137,12 @@ public sealed class RoutineScheduler
             {
                 moved = top.MoveNext();
             }
-            catch (Exception e) when (!run.Options.RethrowExceptions)
+            catch (Exception e)
             {
-                Log.Error($"Routine on '{r.owner?.Name}': {e}");
+                // A failed routine ends here (the routines nesting it too), whether the failure is logged or thrown on.
                 Stop(r);
+                if (run.Options.RethrowExceptions) throw;
+                Log.Error($"Routine on '{r.owner?.Name}': {e}");
                 return;
             }
             if (!r.IsRunning) return;
@@ -142,7 +159,22 @@ public sealed class RoutineScheduler
             Wait(r, top.Current);
             return;
         }
+        if (!r.IsRunning) return;
         r.IsRunning = false;
+        ResumeWaiters(r);
+    }
+
+    /// <summary>
+    /// Routines waiting on one that just ended go on in this same pass, so waiting on a routine ends on the frame
+    /// it finishes whichever of the two started first.
+    /// </summary>
+    void ResumeWaiters(Routine ended)
+    {
+        if (ended.waiters is not { } waiters) return;
+        ended.waiters = null;
+        var frame = run.Clock.FrameCount;
+        foreach (var w in waiters)
+            if (w.IsRunning && w.kind == Routine.WaitKind.Routine && w.waitingOn == ended && frame > w.startFrame) Step(w);
     }
 
     void Wait(Routine r, object? instruction)
@@ -166,6 +198,7 @@ public sealed class RoutineScheduler
             case Routine other:
                 r.kind = Routine.WaitKind.Routine;
                 r.waitingOn = other;
+                if (other.IsRunning) (other.waiters ??= []).Add(r);
                 break;
             default:
                 r.kind = Routine.WaitKind.Frame;
