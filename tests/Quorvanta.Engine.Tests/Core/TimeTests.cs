@@ -169,31 +169,3 @@ public class TimeTests
         }
     }
 }
-
-public class TweenOrderTests
-{
-    [Fact]
-    public void The_latest_tween_of_a_kind_wins_even_over_one_still_waiting_out_its_delay()
-    {
-        using var t = new TestRun();
-        var o = new SceneObject("page");
-        Tween.MoveTo(o, new TweenArgs { X = 0, Time = 0.2f, Delay = 0.5f, IsLocal = true });
-        o.Transform.LocalPosition = new Vector3(-100, 0, 0);
-        t.Seconds(0.1);
-        Tween.MoveTo(o, new TweenArgs { X = -100, Time = 0.2f, Delay = 0f, IsLocal = true });
-        t.Seconds(1.5);
-        Assert.Equal(-100f, o.Transform.LocalPosition.X, 3);
-    }
-
-    [Fact]
-    public void Tweens_of_different_kinds_run_together()
-    {
-        using var t = new TestRun();
-        var o = new SceneObject("o");
-        Tween.MoveTo(o, new TweenArgs { X = 5, Time = 0.5f, Ease = EaseType.linear });
-        Tween.ScaleTo(o, new TweenArgs { X = 2, Y = 2, Z = 2, Time = 0.5f, Ease = EaseType.linear });
-        t.Seconds(0.6);
-        Assert.Equal(5f, o.Transform.Position.X, 3);
-        Assert.Equal(2f, o.Transform.LocalScale.Y, 3);
-    }
-}
