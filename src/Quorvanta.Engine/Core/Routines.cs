@@ -49,7 +49,6 @@ public sealed class RoutineScheduler
 {
     readonly List<Routine> running = [];
     readonly Runtime run;
-    bool ticking;
 
     internal RoutineScheduler(Runtime run) => this.run = run;
 
@@ -67,8 +66,9 @@ public sealed class RoutineScheduler
         r.stack.Push(body);
         running.Add(r);
         Step(r);
-        // A body that ended before its first yield leaves at once; inside a pass, the pass's end removes it.
-        if (!r.IsRunning && !ticking) running.RemoveAt(running.LastIndexOf(r));
+        // A body that ended before its first yield leaves at once. Safe inside a pass too: the pass walks only
+        // the routines that were there when it began, and this one came after them.
+        if (!r.IsRunning) running.RemoveAt(running.LastIndexOf(r));
         return r;
     }
 
@@ -95,21 +95,13 @@ public sealed class RoutineScheduler
     /// <summary>Resumes every routine whose wait is over; routines started during this pass wait for the next.</summary>
     internal void Tick()
     {
-        ticking = true;
-        try
+        var count = running.Count;
+        for (int i = 0; i < count; i++)
         {
-            var count = running.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var r = running[i];
-                if (r.IsRunning && Ready(r)) Step(r);
-            }
+            var r = running[i];
+            if (r.IsRunning && Ready(r)) Step(r);
         }
-        finally
-        {
-            ticking = false;
-            running.RemoveAll(static r => !r.IsRunning);
-        }
+        running.RemoveAll(static r => !r.IsRunning);
     }
 
     bool Ready(Routine r)
@@ -173,8 +165,10 @@ public sealed class RoutineScheduler
         if (ended.waiters is not { } waiters) return;
         ended.waiters = null;
         var frame = run.Clock.FrameCount;
+        // Only routines still waiting on it are on the list (a stop clears it); a wait begun this frame still
+        // lasts until the next one.
         foreach (var w in waiters)
-            if (w.IsRunning && w.kind == Routine.WaitKind.Routine && w.waitingOn == ended && frame > w.startFrame) Step(w);
+            if (w.IsRunning && frame > w.startFrame) Step(w);
     }
 
     void Wait(Routine r, object? instruction)

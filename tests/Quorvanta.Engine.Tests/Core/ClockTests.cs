@@ -42,6 +42,7 @@ public class ClockTests
         Assert.Equal(gameTime, t.Run.Clock.Time, 6);
         Assert.Equal(frame, t.Run.Clock.Realtime, 6);
         Assert.True(steps == probe.steps, $"a {frame} s frame took {probe.steps} physics steps, not {steps}");
+        Assert.Equal(steps * 0.02, t.Run.Clock.FixedTime, 5);
         t.Frame(0.01);
         Assert.True(stepsInShortFrame == probe.steps - steps,
             $"the 0.01 s frame after it took {probe.steps - steps} steps, not {stepsInShortFrame}: the backlog was {(stepsInShortFrame == 0 ? "kept" : "dropped")}");

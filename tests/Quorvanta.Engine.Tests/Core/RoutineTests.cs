@@ -64,6 +64,7 @@ public class RoutineTests
         "no yield" => h.Frames("body", 0),
         "one frame" => h.Frames("body", 1),
         "a 0.1 s wait" => h.Wait(new WaitForSeconds(0.1f)),
+        "a 0.1 s real-time wait" => h.Wait(new WaitForSecondsRealtime(0.1f)),
         "a yield break" => h.BreaksOff(),
         "a nested routine" => h.Nests(),
         "a routine it starts" => h.WaitsOn(() => h.StartRoutine(h.Frames("other", 3))),
@@ -75,6 +76,7 @@ public class RoutineTests
     [InlineData("no yield", 0)]
     [InlineData("one frame", 1)]
     [InlineData("a 0.1 s wait", 5)]
+    [InlineData("a 0.1 s real-time wait", 5)]
     [InlineData("a yield break", 2)]
     [InlineData("a nested routine", 2)]
     [InlineData("a routine it starts", 3)]
@@ -93,6 +95,25 @@ public class RoutineTests
         Assert.True(t.Run.Routines.Count == 0, $"{t.Run.Routines.Count} routines still held by the scheduler after {shape} ended");
         t.Frames(3);
         Assert.Equal(1, h.journal.Count(e => e.EndsWith("body ends", StringComparison.Ordinal)));
+    }
+
+    sealed class StartsInUpdate : Component
+    {
+        public Host? host;
+        protected internal override void Update()
+        {
+            if (Time.FrameCount == 1) host!.StartRoutine(host.Frames("body", 1));
+        }
+    }
+
+    [Fact]
+    public void A_routine_started_in_Update_waits_its_first_frame_out_in_the_next_frame()
+    {
+        using var t = new TestRun();
+        var h = MakeHost();
+        h.SceneObject.AddComponent<StartsInUpdate>().host = h;
+        t.Frames(3);
+        Assert.Equal(["1 body begins", "2 body ends"], h.journal);
     }
 
     [Fact]
@@ -137,9 +158,12 @@ public class RoutineTests
         Routine? awaited = how == "started before the waiter" ? h.StartRoutine(other.Frames("other", 3)) : null;
         var runner = how.EndsWith("another object", StringComparison.Ordinal) ? other : h;
         var waiter = h.StartRoutine(h.WaitsOn(() => awaited ??= runner.StartRoutine(other.Frames("other", 3))))!;
+        var second = MakeHost("second");
+        second.StartRoutine(second.WaitsOn(() => awaited));
         t.Frames(5);
         Assert.Equal(["0 other begins", "3 other ends"], other.journal);
         Assert.True(h.journal[^1] == "3 body ends", $"the waiter's last step was '{h.journal[^1]}', not in frame 3 where the awaited routine ended");
+        Assert.True(second.journal[^1] == "3 body ends", $"a second waiter's last step was '{second.journal[^1]}', not in frame 3");
         Assert.False(waiter.IsRunning);
     }
 

@@ -63,6 +63,7 @@ public class TweenTests
             t.Seconds(0.6);
             Assert.Equal(10f, o.Transform.Position.X, 4);
             Assert.Equal(1, done.count);
+            Assert.Equal(0, t.Run.GetSystem<TweenSystem>()!.Active);
         }
     }
 
@@ -107,9 +108,13 @@ public class TweenTests
         var parent = new SceneObject("parent");
         parent.Transform.Rotation = MathUtil.FromEuler(0, 90, 0);
         var child = new SceneObject("child", parent.Transform);
-        Tween.RotateTo(child, new TweenArgs { X = 0, Y = 30, Z = 0, Time = 0.5f, Ease = EaseType.linear, IsLocal = isLocal });
-        t.Seconds(0.6);
+        Tween.RotateTo(child, new TweenArgs { X = 0, Y = 30, Z = 0, Time = 0.6f, Ease = EaseType.linear, IsLocal = isLocal });
         var tr = child.Transform;
+        // Halfway it has turned half the way in its own space: from 0 to 30 locally, from 90 to 30 in the world.
+        t.Frames(15);
+        var half = MathUtil.Angle(MathUtil.FromEuler(0, isLocal ? 15 : 60, 0), isLocal ? tr.LocalRotation : tr.Rotation);
+        Assert.True(half < 0.1f, $"halfway a {(isLocal ? "local" : "world")} rotation was {half} degrees off the middle of its own path");
+        t.Frames(20);
         var ended = isLocal ? tr.LocalRotation : tr.Rotation;
         var angle = MathUtil.Angle(MathUtil.FromEuler(0, 30, 0), ended);
         Assert.True(angle < 0.1f, $"a {(isLocal ? "local" : "world")} rotation to 30 degrees about up ended {angle} degrees away in that space");

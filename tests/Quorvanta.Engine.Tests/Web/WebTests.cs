@@ -114,6 +114,13 @@ public class WebTests
         Assert.True(f.request!.Succeeded, f.request.Error);
         Assert.Equal("1#2#3", f.request.Text);
         Assert.Equal("appid=a+b%26c", body);
+
+        var get = new SceneObject("get").AddComponent<Fetcher>();
+        get.StartRoutine(get.Fetch(WebRequest.Get(url + "config.txt")));
+        AwaitEnd(t, get);
+        Assert.True(get.request!.Succeeded, get.request.Error);
+        Assert.Equal("1#2#3", get.request.Text);
+        Assert.Equal(200, get.request.StatusCode);
     }
 
     [Fact]
