@@ -149,15 +149,15 @@ public sealed class VehicleCatalog
         number = 0;
         if (element.ValueKind != JsonValueKind.Object) return $"vehicle at index {index}";
         string? name = null;
-        bool numbered = false;
+        JsonElement? given = null;
         foreach (var p in element.EnumerateObject())
         {
-            if (string.Equals(p.Name, "number", StringComparison.OrdinalIgnoreCase))
-                numbered = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out number);
+            // The last of a field given twice counts, as it does when the vehicle is read.
+            if (string.Equals(p.Name, "number", StringComparison.OrdinalIgnoreCase)) given = p.Value;
             else if (string.Equals(p.Name, "name", StringComparison.OrdinalIgnoreCase) && p.Value.ValueKind == JsonValueKind.String)
                 name = p.Value.GetString();
         }
-        if (!numbered) number = 0;
+        var numbered = given is { ValueKind: JsonValueKind.Number } n && n.TryGetInt32(out number);
         return (numbered ? $"vehicle {number}" : $"vehicle at index {index}") + (name is null ? "" : " " + ContentObject.Quote(name));
     }
 
@@ -205,7 +205,7 @@ public sealed class VehicleCatalog
             for (int k = 0; k < 3; k++) Range($"{field}[{k}]", values[k], min, max);
         }
 
-        if (v.Number < 1) fail("number", $"must be 1 or more, is {v.Number}");
+        if (v.Number < 1 || v.Number > MaxVehicles) fail("number", $"must be within 1..{MaxVehicles}, is {v.Number}");
         Word("id", v.Id, MaxIdLength);
         Word("name", v.Name, MaxNameLength);
         if (Array.IndexOf(kinds, v.Kind) < 0) fail("kind", $"{ContentObject.Quote(v.Kind ?? "")} is not one of {string.Join(", ", kinds)}");

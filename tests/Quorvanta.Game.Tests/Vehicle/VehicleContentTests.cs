@@ -14,7 +14,9 @@ public class VehicleContentTests
 
     /// <summary>Vehicle 3 of the shipped file ("Yellow Cab", id "taxi"), broken by <paramref name="edit"/>.</summary>
     [Theory]
-    [InlineData("number=0", "vehicle 0 'Yellow Cab': number: must be 1 or more, is 0")]
+    [InlineData("number=0", "vehicle 0 'Yellow Cab': number: must be within 1..64, is 0")]
+    [InlineData("number=65", "vehicle 65 'Yellow Cab': number: must be within 1..64, is 65")]
+    [InlineData("number=\"3\"", "vehicle at index 2 'Yellow Cab': number: must be a whole number")]
     [InlineData("id=\"  \"", "vehicle 3 'Yellow Cab': id: is required")]
     [InlineData("id=\"taxi-taxi-taxi-taxi-taxi-taxi-taxi\"", "vehicle 3 'Yellow Cab': id: is longer than 32 characters")]
     [InlineData("name=\"\"", "vehicle 3 '': name: is required")]
