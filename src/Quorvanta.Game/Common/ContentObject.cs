@@ -38,9 +38,6 @@ public sealed class ContentObject
         }
     }
 
-    /// <summary>The field names present, as the file spells them.</summary>
-    public IEnumerable<string> Names => spelling.Values;
-
     public bool Has(string name) => fields.ContainsKey(name);
 
     /// <summary>Records a problem with one of this object's fields.</summary>

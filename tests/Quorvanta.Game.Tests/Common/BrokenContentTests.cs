@@ -30,6 +30,7 @@ public class BrokenContentTests
     [InlineData("daily_reward.json", "periodSeconds=-1", "periodSeconds: must be within 0..59, is -1; using 0", "every 24h 0m 0s")]
     [InlineData("daily_reward.json", "periodHours=0", "periodHours: the wait between claims is zero; using 24 hours", "every 24h 0m 0s")]
     [InlineData("daily_reward.json", "periodHours=0|periodSeconds=30", null, "every 0h 0m 30s")]
+    [InlineData("daily_reward.json", "dayz=[1]", "dayz: is not a known field; ignored", "days [200, 400, 600, 1000]")]
     // The message popup's texts.
     [InlineData("popup_messages.json", "pleaseWait={}",
         "pleaseWait.title: is missing; using ''\npleaseWait.top: is missing; using ''\npleaseWait.middle: is missing; using ''\npleaseWait.bottom: is missing; using ''",
@@ -45,6 +46,7 @@ public class BrokenContentTests
     [InlineData("carkit.json", "gyroSensitivity=-1", "gyroSensitivity: must be within 0..20, is -1; using 2.5", "x2.5")]
     [InlineData("carkit.json", "useSteeringWheelForSteering=\"yes\"", "useSteeringWheelForSteering: must be true or false, is a text; using true", "mobile; wheel True;")]
     [InlineData("carkit.json", "controllerType=1", "controllerType: must be a text, is a number; using 'mobile'", "mobile; wheel True;")]
+    [InlineData("carkit.json", "useTilt=true", "useTilt: is not a known field; ignored", "mobile; wheel True; tilt False")]
     [InlineData("carkit.json", "controllerType=\"LONG\"", "controllerType: is longer than 32 characters; using 'mobile'", "mobile; wheel True;")]
     // The theme.
     [InlineData("theme.json", "buttonRadius=1e39", "buttonRadius: must be within 0..120, is 1E+39; using 26", "radii 26/36;")]
@@ -62,6 +64,14 @@ public class BrokenContentTests
         var expected = errors is null ? [] : errors.Split('\n').Select(e => $"content/{file}: {e}");
         Assert.Equal(expected, content.Errors);
         Assert.Contains(reads, got, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_field_given_twice_is_reported_and_the_last_one_counts()
+    {
+        var file = ContentFile.FromText("menu.json", "{ \"levels\": 5, \"videosToUnlock\": [], \"levels\": 7 }");
+        Assert.Equal("levels 7; videos []", ContentLoaders.ByFile["menu.json"](file));
+        Assert.Equal(["content/menu.json: levels: is given twice; the last one is used"], file.Errors);
     }
 
     public static TheoryData<string> Files => [.. ContentLoaders.ByFile.Keys];
