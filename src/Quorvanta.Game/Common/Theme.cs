@@ -1,15 +1,16 @@
-using System.Text.Json;
 using Quorvanta.Engine;
 
 namespace Quorvanta.Game.Common;
 
 /// <summary>
-/// The UI's colours and shapes, from content/theme.json. Colours are read once; a missing or
-/// malformed entry keeps its default and is logged, so a bad theme never stops a scene.
+/// The UI's colours and shapes, from content/theme.json. Colours are read once; a missing,
+/// malformed or out-of-bounds entry keeps its default and is logged, so a bad theme never stops a scene.
 /// </summary>
 public sealed class Theme
 {
-    static readonly Lazy<Theme> current = new(() => Load("theme.json"));
+    public const string FileName = "theme.json";
+
+    static readonly Lazy<Theme> current = new(() => Load(FileName));
     public static Theme Current => current.Value;
 
     static readonly Dictionary<string, string> defaultColours = new()
@@ -29,33 +30,30 @@ public sealed class Theme
         ["overlay"] = "#000000a8",
     };
 
+    /// <summary>Corner radii in reference pixels; past this a button would be all curve.</summary>
+    public const float MaxRadius = 120f;
+
     readonly Dictionary<string, Color> colours = [];
 
-    Theme(IReadOnlyDictionary<string, JsonElement> file, string source)
+    Theme(ContentFile file)
     {
+        var o = file.Root;
         foreach (var (name, fallback) in defaultColours)
-        {
-            colours[name] = Color.FromHex(fallback);
-            if (!file.TryGetValue(name, out var value)) continue;
-            try { colours[name] = Color.FromHex(value.GetString() ?? ""); }
-            catch (Exception e) when (e is FormatException or InvalidOperationException)
-            {
-                Log.Warn($"content/{source}: colour '{name}' is not #rrggbb or #rrggbbaa; using {fallback}");
-            }
-        }
-        ButtonRadius = Number(file, "buttonRadius", 26f, source);
-        PanelRadius = Number(file, "panelRadius", 36f, source);
+            colours[name] = o.Colour(name, fallback);
+        ButtonRadius = o.Number("buttonRadius", 26f, 0f, MaxRadius);
+        PanelRadius = o.Number("panelRadius", 36f, 0f, MaxRadius);
+        o.ReportUnknown("a colour or radius of the theme");
     }
 
-    static Theme Load(string file) =>
-        new(Content.LoadOr<Dictionary<string, JsonElement>>(file, () => []), file);
+    /// <summary>The theme of a content file; its problems are left in <see cref="ContentFile.Errors"/>.</summary>
+    public static Theme Read(ContentFile file) => new(file);
 
-    static float Number(IReadOnlyDictionary<string, JsonElement> file, string name, float fallback, string source)
+    static Theme Load(string name)
     {
-        if (!file.TryGetValue(name, out var value)) return fallback;
-        if (value.ValueKind == JsonValueKind.Number) return value.GetSingle();
-        Log.Warn($"content/{source}: '{name}' is not a number; using {fallback}");
-        return fallback;
+        var file = ContentFile.Open(name);
+        var theme = Read(file);
+        file.LogErrors();
+        return theme;
     }
 
     public float ButtonRadius { get; }

@@ -69,7 +69,7 @@ public sealed class DailyReward : Component
     {
         if (isClaimed) return;
         ClaimedNow();
-        GameData.SetCoins(GameData.GetCoins() + coins);
+        GameData.AddCoins(coins);
         MainMenu.instance?.OnClaimDailyReward();
     }
 

@@ -109,7 +109,7 @@ public sealed partial class MainMenu
 
     static void ShowPopUp(TypeOfMessage message) => PopUpManager.instance?.SetMessage(TypeOfButton.ok, message);
 
-    static void AddCoins(int coins) => GameData.SetCoins(GameData.GetCoins() + coins);
+    static void AddCoins(int coins) => GameData.AddCoins(coins);
 
     static void Toast(string message) => ServiceLinks.Notification?.ToastMessage(message);
 }

@@ -1,23 +1,39 @@
-using Quorvanta.Engine;
-
 namespace Quorvanta.Game.Frontend;
 
 /// <summary>The menu's settings, from content/menu.json.</summary>
 public sealed class MenuSettings
 {
+    public const string FileName = "menu.json";
+    /// <summary>Every level button is built with the menu, so their number is kept small.</summary>
+    public const int MaxLevels = 100;
+    public const int MaxVideos = 50;
+    /// <summary>Entry 0 and one per vehicle the catalogue may hold.</summary>
+    public const int MaxVideoEntries = 1 + Vehicle.VehicleCatalog.MaxVehicles;
+
     /// <summary>Level buttons on the level page, levels 1 to this.</summary>
     public int Levels { get; init; } = 20;
     /// <summary>Rewarded videos that unlock each vehicle number (entry 0 is a placeholder).</summary>
     public List<int> VideosToUnlock { get; init; } = [];
 
+    /// <summary>The shipped settings; what is wrong in the file is logged and takes its default.</summary>
     public static MenuSettings Load()
     {
-        var s = Content.LoadOr("menu.json", () => new MenuSettings());
-        if (s.Levels < 1)
+        var file = ContentFile.Open(FileName);
+        var settings = Read(file);
+        file.LogErrors();
+        return settings;
+    }
+
+    public static MenuSettings Read(ContentFile file)
+    {
+        var o = file.Root;
+        var defaults = new MenuSettings();
+        var settings = new MenuSettings
         {
-            Log.Error($"content/menu.json: levels: must be 1 or more, is {s.Levels}; using 20");
-            s = new MenuSettings { VideosToUnlock = s.VideosToUnlock };
-        }
-        return s;
+            Levels = o.Int("levels", defaults.Levels, 1, MaxLevels),
+            VideosToUnlock = o.IntList("videosToUnlock", 0, MaxVideos, MaxVideoEntries, _ => VideoPopUp.DefaultVideos) ?? defaults.VideosToUnlock,
+        };
+        o.ReportUnknown();
+        return settings;
     }
 }

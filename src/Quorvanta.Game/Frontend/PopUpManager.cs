@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
 using Quorvanta.Engine;
 using Quorvanta.Engine.Tweening;
 using Quorvanta.Engine.UI;
@@ -22,11 +21,7 @@ public enum TypeOfMessage
 }
 
 /// <summary>The four lines of one message kind, from content/popup_messages.json.</summary>
-public sealed record PopUpText(
-    [property: JsonPropertyName("title")] string Title,
-    [property: JsonPropertyName("top")] string Top,
-    [property: JsonPropertyName("middle")] string Middle,
-    [property: JsonPropertyName("bottom")] string Bottom);
+public sealed record PopUpText(string Title, string Top, string Middle, string Bottom);
 
 /// <summary>
 /// The scene's one modal message box: a title, three lines and one of three button sets. A message
@@ -39,8 +34,17 @@ public sealed class PopUpManager : Component
     static readonly Instance<PopUpManager> inst = new();
     public static PopUpManager? instance { get => inst.Value; set => inst.Value = value; }
 
-    static readonly Lazy<Dictionary<string, PopUpText>> texts = new(() =>
-        Content.LoadOr("popup_messages.json", () => new Dictionary<string, PopUpText>()));
+    public const string TextsFile = "popup_messages.json";
+    /// <summary>The longest line a message box takes.</summary>
+    public const int MaxLineLength = 200;
+
+    static readonly Lazy<Dictionary<TypeOfMessage, PopUpText>> texts = new(() =>
+    {
+        var file = ContentFile.Open(TextsFile);
+        var read = ReadTexts(file);
+        file.LogErrors();
+        return read;
+    });
 
     // (scene)
     public SceneObject? okGroup;
@@ -49,8 +53,33 @@ public sealed class PopUpManager : Component
     public Button? okBtn, yesBtn, noBtn, retryBtn;
 
     /// <summary>The texts of a message kind, or null for a kind the table does not know.</summary>
-    public static PopUpText? TextOf(TypeOfMessage tm) =>
-        texts.Value.TryGetValue(tm.ToString(), out var t) ? t : null;
+    public static PopUpText? TextOf(TypeOfMessage tm) => texts.Value.GetValueOrDefault(tm);
+
+    /// <summary>
+    /// The four lines of every message kind in a texts file. A kind the file leaves out shows no texts;
+    /// a line that is missing, not text or too long is reported and shows empty.
+    /// </summary>
+    public static Dictionary<TypeOfMessage, PopUpText> ReadTexts(ContentFile file)
+    {
+        var o = file.Root;
+        var read = new Dictionary<TypeOfMessage, PopUpText>();
+        foreach (var kind in Enum.GetValues<TypeOfMessage>())
+        {
+            var name = kind.ToString();
+            if (!o.Has(name))
+            {
+                o.Missing(name, "this message shows no texts");
+                continue;
+            }
+            var lines = o.Object(name);
+            read[kind] = new PopUpText(
+                lines.Text("title", "", MaxLineLength), lines.Text("top", "", MaxLineLength),
+                lines.Text("middle", "", MaxLineLength), lines.Text("bottom", "", MaxLineLength));
+            lines.ReportUnknown("a line of a message (title, top, middle, bottom)");
+        }
+        o.ReportUnknown("a message kind");
+        return read;
+    }
 
     protected override void Awake() => instance = this;
 

@@ -34,7 +34,7 @@ public sealed class SignInPage : Component
         {
             CreditFlags.SetIsSignInGoogleCreditGet("true");
             ServiceLinks.Notification?.ToastMessage(SignInToast);
-            GameData.SetCoins(GameData.GetCoins() + SignInCoins);
+            GameData.AddCoins(SignInCoins);
         }
         OpenMenu();
     }

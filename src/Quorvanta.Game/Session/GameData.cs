@@ -40,6 +40,9 @@ public static class GameData
     /// <summary>Unchecked: callers check a price before spending.</summary>
     public static void SetCoins(int coins) => PlayerPrefs.SetInt(CoinsKey, coins);
 
+    /// <summary>Pays a reward: the balance stops at the largest it can hold and never drops below 0.</summary>
+    public static void AddCoins(int coins) => SetCoins((int)Math.Clamp((long)GetCoins() + coins, 0, int.MaxValue));
+
     public static int GetTotalScore() => PlayerPrefs.GetInt(TotalScoreKey);
     public static void SetTotalScore(int totalScore) => PlayerPrefs.SetInt(TotalScoreKey, totalScore);
 

@@ -8,11 +8,17 @@ namespace Quorvanta.Game.Vehicle;
 /// <summary>
 /// The vehicles of content/vehicles.json, numbered from 1. A vehicle with a bad field is left out
 /// with an error naming the file, the vehicle, the field and the reason; asking for a missing
-/// vehicle gives the first one (or a plain built-in car) so the game goes on.
+/// vehicle gives vehicle 1 (or a plain built-in car) so the game goes on.
 /// </summary>
 public sealed class VehicleCatalog
 {
     public const string FileName = "vehicles.json";
+    /// <summary>The garage builds a model of every vehicle, so their number is kept small.</summary>
+    public const int MaxVehicles = 64;
+    /// <summary>What the vehicle page's name label holds.</summary>
+    public const int MaxNameLength = 32;
+    public const int MaxIdLength = 32;
+    public const int MaxExtras = 48;
 
     static readonly Lazy<VehicleCatalog> shipped = new(() =>
     {
@@ -52,12 +58,15 @@ public sealed class VehicleCatalog
 
     public VehicleData? Find(int number) => vehicles.Find(v => v.Number == number);
 
-    /// <summary>The vehicle with this number; a missing one is logged and the first vehicle given instead.</summary>
+    /// <summary>
+    /// The vehicle with this number; a missing one is logged and vehicle 1 given instead (the first
+    /// there is when vehicle 1 itself was left out, and a plain built-in car when none is).
+    /// </summary>
     public VehicleData Get(int number)
     {
         var v = Find(number);
         if (v is not null) return v;
-        var fallback = vehicles.Count > 0 ? vehicles[0] : Fallback();
+        var fallback = Find(1) ?? (vehicles.Count > 0 ? vehicles[0] : Fallback());
         Log.Warn($"Vehicle {number} is not in content/{FileName}; using {fallback}");
         return fallback;
     }
@@ -65,61 +74,107 @@ public sealed class VehicleCatalog
     /// <summary>A plain car with the controller's default settings.</summary>
     public static VehicleData Fallback() => new() { Number = 1, Id = "fallback", Name = "Car", Kind = "sedan" };
 
-    public static VehicleCatalog LoadFile(string path)
-    {
-        var file = "content/" + Path.GetFileName(path);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new VehicleCatalog([], [$"{file}: cannot be read: {e.Message}"]);
-        }
-        return Parse(text, file);
-    }
-
-    sealed class FileRoot
-    {
-        public List<VehicleData?>? Vehicles { get; set; }
-    }
+    public static VehicleCatalog LoadFile(string path) => Read(ContentFile.OpenPath(path, Path.GetFileName(path)));
 
     /// <summary>Reads and checks a catalogue text; <paramref name="file"/> names it in the errors.</summary>
-    public static VehicleCatalog Parse(string json, string file = "content/" + FileName)
+    public static VehicleCatalog Parse(string json, string file = "content/" + FileName) =>
+        Read(ContentFile.FromText(file.StartsWith("content/", StringComparison.Ordinal) ? file["content/".Length..] : file, json));
+
+    /// <summary>
+    /// The vehicles of a content file. Each vehicle is read on its own, so a bad field (or a value of the
+    /// wrong kind) leaves out that vehicle only; its problems and the file's are in <see cref="Errors"/>.
+    /// </summary>
+    public static VehicleCatalog Read(ContentFile file)
     {
-        var errors = new List<string>();
-        FileRoot? root;
-        try { root = JsonSerializer.Deserialize<FileRoot>(json, options); }
-        catch (JsonException e)
+        var root = file.Root;
+        var list = root.Raw("vehicles");
+        root.ReportUnknown();
+        if (list is not { ValueKind: JsonValueKind.Array } array || array.GetArrayLength() == 0)
         {
-            return new VehicleCatalog([], [$"{file}: not a vehicle list: {e.Message}"]);
+            if (file.Readable) file.Error("vehicles", "the list is missing or empty; no vehicle is loaded");
+            return new VehicleCatalog([], [.. file.Errors]);
         }
-        if (root?.Vehicles is null || root.Vehicles.Count == 0)
-            return new VehicleCatalog([], [$"{file}: field vehicles: the list is missing or empty"]);
 
         var good = new List<VehicleData>();
-        for (int i = 0; i < root.Vehicles.Count; i++)
+        var numbers = new List<(int Number, string Label)>();
+        int index = 0;
+        foreach (var element in array.EnumerateArray())
         {
-            var v = root.Vehicles[i];
-            if (v is null) { errors.Add($"{file}: vehicle at index {i}: is null"); continue; }
-            var before = errors.Count;
-            Check(v, (field, reason) => errors.Add($"{file}: vehicle {v.Number} '{v.Name}': {field}: {reason}"));
-            if (errors.Count != before) continue;
-            if (good.Exists(g => g.Number == v.Number)) { errors.Add($"{file}: vehicle {v.Number} '{v.Name}': number: used twice"); continue; }
-            if (good.Exists(g => string.Equals(g.Name, v.Name, StringComparison.OrdinalIgnoreCase)))
-            { errors.Add($"{file}: vehicle {v.Number} '{v.Name}': name: used twice"); continue; }
-            if (good.Exists(g => g.Id == v.Id)) { errors.Add($"{file}: vehicle {v.Number} '{v.Name}': id: '{v.Id}' used twice"); continue; }
+            if (index == MaxVehicles)
+            {
+                file.Error("vehicles", $"has more than {MaxVehicles} vehicles; the rest are left out");
+                break;
+            }
+            var label = LabelOf(element, index++, out var number);
+            if (number >= 1) numbers.Add((number, label));
+            void Fail(string field, string reason) => file.Error(field.Length == 0 ? label : $"{label}: {field}", reason);
+
+            if (element.ValueKind != JsonValueKind.Object) { Fail("", $"must be an object {{ ... }}, is {ContentObject.KindOf(element)}"); continue; }
+            VehicleData? v;
+            try { v = element.Deserialize<VehicleData>(options); }
+            catch (JsonException e)
+            {
+                var (field, reason) = Explain(e);
+                Fail(field, reason);
+                continue;
+            }
+            if (v is null) continue;
+            var before = file.Errors.Count;
+            Check(v, Fail);
+            if (file.Errors.Count != before) continue;
+            if (good.Exists(g => g.Number == v.Number)) { Fail("number", $"{v.Number} is used by an earlier vehicle"); continue; }
+            if (good.Exists(g => string.Equals(g.Name, v.Name, StringComparison.OrdinalIgnoreCase))) { Fail("name", "used twice"); continue; }
+            if (good.Exists(g => g.Id == v.Id)) { Fail("id", $"'{v.Id}' used twice"); continue; }
             good.Add(v);
         }
         good.Sort((a, b) => a.Number.CompareTo(b.Number));
-        // Numbering is checked over every entry, so one bad vehicle does not also read as a gap.
-        var numbers = root.Vehicles.Where(v => v is not null).Select(v => v!.Number).Distinct().Order().ToList();
-        for (int n = 1; n <= numbers.Count; n++)
-            if (numbers[n - 1] != n)
+
+        // Numbering counts every entry, so a vehicle left out for a bad field does not also read as a gap.
+        var expected = 1;
+        foreach (var (n, label) in numbers.DistinctBy(x => x.Number).OrderBy(x => x.Number))
+        {
+            if (n != expected)
             {
-                var v = root.Vehicles.First(x => x?.Number == numbers[n - 1])!;
-                errors.Add($"{file}: vehicle {v.Number} '{v.Name}': number: numbers must run 1, 2, 3... without gaps (expected {n})");
+                file.Error($"{label}: number", $"numbers must run 1, 2, 3... without gaps; there is no vehicle {expected}");
                 break;
             }
-        return new VehicleCatalog(good, errors);
+            expected++;
+        }
+        return new VehicleCatalog(good, [.. file.Errors]);
+    }
+
+    /// <summary>How errors name a vehicle: "vehicle 3 'Yellow Cab'", or by its place when it has no number.</summary>
+    static string LabelOf(JsonElement element, int index, out int number)
+    {
+        number = 0;
+        if (element.ValueKind != JsonValueKind.Object) return $"vehicle at index {index}";
+        string? name = null;
+        JsonElement? given = null;
+        foreach (var p in element.EnumerateObject())
+        {
+            // The last of a field given twice counts, as it does when the vehicle is read.
+            if (string.Equals(p.Name, "number", StringComparison.OrdinalIgnoreCase)) given = p.Value;
+            else if (string.Equals(p.Name, "name", StringComparison.OrdinalIgnoreCase) && p.Value.ValueKind == JsonValueKind.String)
+                name = p.Value.GetString();
+        }
+        var numbered = given is { ValueKind: JsonValueKind.Number } n && n.TryGetInt32(out number);
+        return (numbered ? $"vehicle {number}" : $"vehicle at index {index}") + (name is null ? "" : " " + ContentObject.Quote(name));
+    }
+
+    /// <summary>A reader's complaint about one vehicle as the field and a reason a modder can act on.</summary>
+    static (string Field, string Reason) Explain(JsonException e)
+    {
+        var field = (e.Path ?? "$").TrimStart('$').TrimStart('.');
+        var message = e.Message;
+        if (message.Contains("could not be mapped", StringComparison.Ordinal)) return (field, "is not a field of a vehicle (check its spelling)");
+        var what =
+            message.Contains("System.Single[]", StringComparison.Ordinal) || message.Contains("List`1", StringComparison.Ordinal) ? "a list [ ... ]"
+            : message.Contains("System.Single", StringComparison.Ordinal) ? "a number"
+            : message.Contains("System.Int32", StringComparison.Ordinal) ? "a whole number within the bounds of the field"
+            : message.Contains("System.String", StringComparison.Ordinal) ? "a text"
+            : message.Contains("System.Boolean", StringComparison.Ordinal) ? "true or false"
+            : "an object { ... }";
+        return (field, "must be " + what);
     }
 
     static void Check(VehicleData v, Action<string, string> fail)
@@ -134,8 +189,14 @@ public sealed class VehicleCatalog
         void Colour(string field, string? hex, bool optional = false)
         {
             if (string.IsNullOrEmpty(hex)) { if (!optional) fail(field, "a colour (#rrggbb) is required"); return; }
-            try { Color.FromHex(hex); }
-            catch (FormatException e) { fail(field, e.Message); }
+            if (hex.Length is not (7 or 9) || hex[0] != '#' || !uint.TryParse(hex.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _))
+                fail(field, $"{ContentObject.Quote(hex)} is not a colour (#rrggbb or #rrggbbaa)");
+        }
+
+        void Word(string field, string? text, int maxLength)
+        {
+            if (string.IsNullOrWhiteSpace(text)) fail(field, "is required");
+            else if (text.Length > maxLength) fail(field, $"is longer than {maxLength} characters");
         }
 
         void Vec(string field, float[]? values, float min, float max)
@@ -144,10 +205,10 @@ public sealed class VehicleCatalog
             for (int k = 0; k < 3; k++) Range($"{field}[{k}]", values[k], min, max);
         }
 
-        if (v.Number < 1) fail("number", $"must be 1 or more, is {v.Number}");
-        if (string.IsNullOrWhiteSpace(v.Id)) fail("id", "is required");
-        if (string.IsNullOrWhiteSpace(v.Name)) fail("name", "is required");
-        if (Array.IndexOf(kinds, v.Kind) < 0) fail("kind", $"'{v.Kind}' is not one of {string.Join(", ", kinds)}");
+        if (v.Number < 1 || v.Number > MaxVehicles) fail("number", $"must be within 1..{MaxVehicles}, is {v.Number}");
+        Word("id", v.Id, MaxIdLength);
+        Word("name", v.Name, MaxNameLength);
+        if (Array.IndexOf(kinds, v.Kind) < 0) fail("kind", $"{ContentObject.Quote(v.Kind ?? "")} is not one of {string.Join(", ", kinds)}");
         if (v.Price < 0 || v.Price > 1_000_000) fail("price", $"must be within 0..1000000, is {v.Price}");
         if (v.Stats is null || v.Body is null || v.Cabin is null || v.Wheels is null || v.Lamps is null || v.Drive is null || v.Extras is null)
         {
@@ -207,13 +268,14 @@ public sealed class VehicleCatalog
         Range("drive.bodyFriction", d.BodyFriction, 0, 2);
         Range("drive.bodyBounciness", d.BodyBounciness, 0, 1);
 
+        if (v.Extras.Count > MaxExtras) { fail("extras", $"has more than {MaxExtras} parts"); return; }
         for (int i = 0; i < v.Extras.Count; i++)
         {
             var p = v.Extras[i];
-            var at = $"extras[{i}]" + (string.IsNullOrEmpty(p?.Name) ? "" : $" '{p.Name}'");
+            var at = $"extras[{i}]" + (string.IsNullOrEmpty(p?.Name) ? "" : " " + ContentObject.Quote(p.Name));
             if (p is null) { fail(at, "is null"); continue; }
-            if (string.IsNullOrWhiteSpace(p.Name)) fail(at + ".name", "is required");
-            if (Array.IndexOf(shapes, p.Shape) < 0) fail(at + ".shape", $"'{p.Shape}' is not one of {string.Join(", ", shapes)}");
+            Word(at + ".name", p.Name, MaxNameLength);
+            if (Array.IndexOf(shapes, p.Shape) < 0) fail(at + ".shape", $"{ContentObject.Quote(p.Shape ?? "")} is not one of {string.Join(", ", shapes)}");
             Vec(at + ".at", p.At, -10, 10);
             Vec(at + ".size", p.Size, 0.005f, 14);
             if (p.Rotation is not null) Vec(at + ".rotation", p.Rotation, -360, 360);

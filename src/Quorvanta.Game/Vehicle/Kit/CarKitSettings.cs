@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Quorvanta.Engine;
 
 namespace Quorvanta.Game.Vehicle.Kit;
@@ -9,6 +8,10 @@ namespace Quorvanta.Game.Vehicle.Kit;
 /// </summary>
 public sealed class CarKitSettings
 {
+    public const string FileName = "carkit.json";
+    /// <summary>Tilt is multiplied by this; past it the slightest lean would steer fully.</summary>
+    public const float MaxGyroSensitivity = 20f;
+
     static readonly RunLocal<CarKitSettings> current = new(Shipped);
 
     public static CarKitSettings Current
@@ -18,12 +21,33 @@ public sealed class CarKitSettings
     }
 
     /// <summary>"mobile" shows the on-screen controls; anything else hides them.</summary>
-    [JsonPropertyName("controllerType")] public string controllerType { get; set; } = "mobile";
-    [JsonPropertyName("useSteeringWheelForSteering")] public bool useSteeringWheelForSteering { get; set; } = true;
-    [JsonPropertyName("useAccelerometerForSteering")] public bool useAccelerometerForSteering { get; set; }
-    [JsonPropertyName("gyroSensitivity")] public float gyroSensitivity { get; set; } = 2.5f;
+    public string controllerType { get; set; } = "mobile";
+    public bool useSteeringWheelForSteering { get; set; } = true;
+    public bool useAccelerometerForSteering { get; set; }
+    public float gyroSensitivity { get; set; } = 2.5f;
 
     public bool IsMobile => controllerType == "mobile";
 
-    static CarKitSettings Shipped() => Content.LoadOr("carkit.json", () => new CarKitSettings());
+    public static CarKitSettings Read(ContentFile file)
+    {
+        var o = file.Root;
+        var d = new CarKitSettings();
+        var settings = new CarKitSettings
+        {
+            controllerType = o.Text("controllerType", d.controllerType, 32),
+            useSteeringWheelForSteering = o.Bool("useSteeringWheelForSteering", d.useSteeringWheelForSteering),
+            useAccelerometerForSteering = o.Bool("useAccelerometerForSteering", d.useAccelerometerForSteering),
+            gyroSensitivity = o.Number("gyroSensitivity", d.gyroSensitivity, 0f, MaxGyroSensitivity),
+        };
+        o.ReportUnknown();
+        return settings;
+    }
+
+    static CarKitSettings Shipped()
+    {
+        var file = ContentFile.Open(FileName);
+        var settings = Read(file);
+        file.LogErrors();
+        return settings;
+    }
 }

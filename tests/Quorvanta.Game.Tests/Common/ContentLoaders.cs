@@ -1,0 +1,53 @@
+using System.Globalization;
+using Quorvanta.Engine;
+using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Vehicle;
+using Quorvanta.Game.Vehicle.Kit;
+
+namespace Quorvanta.Game.Tests.Common;
+
+/// <summary>
+/// The game's loader of each content file, and what each read gave, in a line a test can compare:
+/// the values the game goes on with.
+/// </summary>
+static class ContentLoaders
+{
+    static string N(float x) => x.ToString("0.###", CultureInfo.InvariantCulture);
+    static string Hex(Color c) => $"#{c.R8:x2}{c.G8:x2}{c.B8:x2}{c.A8:x2}";
+
+    public static readonly Dictionary<string, Func<ContentFile, string>> ByFile = new()
+    {
+        [MenuSettings.FileName] = f =>
+        {
+            var s = MenuSettings.Read(f);
+            return $"levels {s.Levels}; videos [{string.Join(", ", s.VideosToUnlock)}]";
+        },
+        [DailyRewardSettings.FileName] = f =>
+        {
+            var s = DailyRewardSettings.Read(f);
+            return $"days [{string.Join(", ", s.Days)}]; every {s.PeriodHours}h {s.PeriodMinutes}m {s.PeriodSeconds}s";
+        },
+        [CarKitSettings.FileName] = f =>
+        {
+            var s = CarKitSettings.Read(f);
+            return $"{s.controllerType}; wheel {s.useSteeringWheelForSteering}; tilt {s.useAccelerometerForSteering} x{N(s.gyroSensitivity)}";
+        },
+        [Theme.FileName] = f =>
+        {
+            var t = Theme.Read(f);
+            return $"radii {N(t.ButtonRadius)}/{N(t.PanelRadius)}; primary {Hex(t.Primary)}; accent {Hex(t.Accent)}";
+        },
+        [PopUpManager.TextsFile] = f =>
+        {
+            var texts = PopUpManager.ReadTexts(f);
+            return $"{texts.Count} kinds; pleaseWait " + (texts.TryGetValue(TypeOfMessage.pleaseWait, out var t)
+                ? $"'{t.Title}' '{t.Top}' '{t.Middle.TrimEnd()}' '{t.Bottom}'"
+                : "none");
+        },
+        [VehicleCatalog.FileName] = f =>
+        {
+            var c = VehicleCatalog.Read(f);
+            return $"vehicles [{string.Join(", ", c.Vehicles.Select(v => v.Number))}]";
+        },
+    };
+}
