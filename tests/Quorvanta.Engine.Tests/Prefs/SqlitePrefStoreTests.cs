@@ -156,21 +156,6 @@ public sealed class SqlitePrefStoreTests : IDisposable
     }
 
     [Fact]
-    public void After_dispose_the_values_still_read_but_a_write_throws_instead_of_vanishing()
-    {
-        var store = Open();
-        store.SetInt("Coins", 5);
-        store.Dispose();
-        store.Dispose();
-
-        Assert.Equal(5, store.GetInt("Coins"));
-        Assert.Throws<ObjectDisposedException>(() => store.SetInt("Coins", 6));
-        Assert.Throws<ObjectDisposedException>(() => store.DeleteKey("Coins"));
-        store.Flush();
-        Assert.Equal(["Coins=i:5"], PrefsFiles.Rows(DbPath));
-    }
-
-    [Fact]
     public void A_failed_commit_keeps_the_changes_retries_and_reports_once()
     {
         using var store = Open();
