@@ -9,6 +9,8 @@ public sealed class MemoryPrefStore : IPrefStore
 {
     readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
 
+    bool disposed;
+
     public bool IsDirty { get; private set; }
     /// <summary>Flushes that had something to write.</summary>
     public int Flushes { get; private set; }
@@ -38,6 +40,7 @@ public sealed class MemoryPrefStore : IPrefStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
         IsDirty |= values.Remove(key);
     }
 
@@ -48,11 +51,16 @@ public sealed class MemoryPrefStore : IPrefStore
         Flushes++;
     }
 
-    public void Dispose() => Flush();
+    public void Dispose()
+    {
+        Flush();
+        disposed = true;
+    }
 
     void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
         // Writing what is already there is no change (same rule as the SQLite store).
         if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;

@@ -1,53 +1,59 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Quorvanta.Engine.Prefs;
 
 /// <summary>
 /// The preference store on disk: one SQLite file, one table, ints and strings by key.
-/// Reads come from a cache filled at open, writes land in the cache at once and are queued;
-/// <see cref="Flush"/> commits the queue in one transaction (WAL, synchronous=FULL), so a crash
-/// keeps either all of a flush or none of it, and a flushed value survives a kill.
-/// Opening never throws: a damaged file is moved aside and a fresh store started; a folder that
-/// cannot be written leaves the store in memory only (<see cref="IsPersistent"/> false).
-/// Main thread only.
+/// Reads come from a cache filled at open; writes land in the cache at once and are queued;
+/// <see cref="Flush"/> commits the queue in one transaction (WAL, synchronous=FULL), so a crash keeps
+/// either all of a flush or none of it, and a flushed value survives a kill or a power cut.
+/// <see cref="Dispose"/> flushes, then closes the file with its journal folded in.
+/// <para>
+/// Opening never throws and never wipes anything. A damaged file is moved aside with its journals and
+/// a fresh store started. A file the store cannot write (read-only file or folder, full disk, a newer
+/// version's table) is read for the player's progress and left untouched, and one line says that
+/// progress will not be saved this run (<see cref="IsPersistent"/> false); the game goes on with the
+/// values in memory. Main thread only.
+/// </para>
 /// </summary>
 public sealed class SqlitePrefStore : IPrefStore
 {
-    public const string DamagedInfix = ".damaged-";
-    const int SchemaVersion = 1;
-
-    // SQLite primary result codes that say "this file is not a sound database".
-    const int SqliteCorrupt = 11;
-    const int SqliteFormat = 24;
-    const int SqliteNotADb = 26;
+    public const string DamagedInfix = DamagedFiles.Infix;
 
     readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     // Latest value per key since the last commit; null marks a delete.
     readonly Dictionary<string, PrefValue?> pending = new(StringComparer.Ordinal);
     readonly Action<string> log;
+    // Tests: runs on the writing connection just after the integrity check, to inject a fault there.
+    readonly Action<SqliteConnection>? afterCheck;
     SqliteConnection? connection;
     SqliteCommand? upsert;
     SqliteCommand? delete;
-    bool flushFailing;
+    bool retrying;
     bool disposed;
 
     /// <param name="path">The database file; its folder is created when missing.</param>
-    /// <param name="log">Receives one line per problem (damaged file, unwritable folder, failed flush);
+    /// <param name="log">Receives one line per problem (damaged file, not saving, a failed flush);
     /// the game's <see cref="Log"/> when null.</param>
-    public SqlitePrefStore(string path, Action<string>? log = null)
+    public SqlitePrefStore(string path, Action<string>? log = null) : this(path, log, null) { }
+
+    internal SqlitePrefStore(string path, Action<string>? log, Action<SqliteConnection>? afterCheck)
     {
         ArgumentNullException.ThrowIfNull(path);
         Path = System.IO.Path.GetFullPath(path);
         this.log = log ?? Log.Warn;
+        this.afterCheck = afterCheck;
         Open();
     }
 
     /// <summary>The database file this store was asked to use.</summary>
     public string Path { get; }
 
-    /// <summary>False when the store fell back to memory: the game runs, progress is not saved.</summary>
+    /// <summary>False when nothing is saved this run: the game runs on the values in memory.</summary>
     public bool IsPersistent => connection != null;
+
+    /// <summary>Why progress is not saved this run (the text of the one line logged), or null while saving.</summary>
+    public string? NotSavedReason { get; private set; }
 
     /// <summary>Where a damaged file found at open was moved to, or null.</summary>
     public string? SetAsidePath { get; private set; }
@@ -77,18 +83,25 @@ public sealed class SqlitePrefStore : IPrefStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (values.Remove(key))
             pending[key] = null;
     }
 
     public bool IsDirty => pending.Count > 0;
 
+    /// <summary>
+    /// Commits every write since the last flush in one transaction; durable when it returns. Another
+    /// process holding the file keeps the writes queued for the next flush (said once); any other
+    /// failure stops saving for this run (said once), leaving the file as it was.
+    /// </summary>
     public void Flush()
     {
         if (pending.Count == 0)
             return;
         if (connection == null)
         {
+            // Not saving this run: the values stay in memory, the line was said when saving stopped.
             pending.Clear();
             return;
         }
@@ -99,51 +112,65 @@ public sealed class SqlitePrefStore : IPrefStore
             {
                 foreach (var (key, value) in pending)
                 {
-                    if (value is { } v)
-                    {
-                        upsert!.Transaction = tx;
-                        upsert.Parameters["$k"].Value = key;
-                        upsert.Parameters["$i"].Value = v.IsInt ? v.Int : DBNull.Value;
-                        upsert.Parameters["$s"].Value = v.IsInt ? DBNull.Value : v.Text;
-                        upsert.ExecuteNonQuery();
-                    }
-                    else
-                    {
-                        delete!.Transaction = tx;
-                        delete.Parameters["$k"].Value = key;
-                        delete.ExecuteNonQuery();
-                    }
+                    var cmd = value is { } v ? Bind(upsert!, key, v) : Bind(delete!, key);
+                    cmd.Transaction = tx;
+                    cmd.ExecuteNonQuery();
                 }
                 tx.Commit();
             }
             pending.Clear();
-            if (flushFailing)
+            if (retrying)
             {
-                flushFailing = false;
+                retrying = false;
                 log($"prefs: saving to {Path} works again");
             }
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+        catch (SqliteException e) when (PrefsConnections.MeansBusy(e))
         {
             // Keep the queue: the next flush retries with the latest values. Say it once, not per frame.
-            if (!flushFailing)
+            if (!retrying)
                 log($"prefs: could not save to {Path} ({e.Message}); keeping changes in memory and retrying");
-            flushFailing = true;
+            retrying = true;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+        {
+            // A full disk, a file made read-only, a table that refuses the row: the transaction is rolled
+            // back, so the file keeps its last commit; retrying every frame would only fail again.
+            pending.Clear();
+            StopSaving($"could not save to {Path} ({e.Message})");
         }
     }
 
+    /// <summary>Flushes, then closes the file (folding its journal in). Reads still work afterwards; writes throw.</summary>
     public void Dispose()
     {
         if (disposed)
             return;
         Flush();
+        if (pending.Count > 0)
+            log($"prefs: {pending.Count} change(s) could not be saved to {Path} before closing");
         disposed = true;
-        CloseConnection();
+        pending.Clear();
+        DisposeCommands();
+        connection?.Dispose();
+        connection = null;
+    }
+
+    /// <summary>The journal mode and synchronous level of the open writing connection (tests).</summary>
+    internal (string JournalMode, long Synchronous) ConnectionSettings()
+    {
+        var c = connection ?? throw new InvalidOperationException("the store is not writing to a file");
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode";
+        var journal = Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        cmd.CommandText = "PRAGMA synchronous";
+        return (journal, Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
     void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
         // An unchanged value costs no commit: the cache always equals what the next flush leaves on disk.
         if (values.TryGetValue(key, out var old) && old == value)
             return;
@@ -151,7 +178,20 @@ public sealed class SqlitePrefStore : IPrefStore
         pending[key] = value;
     }
 
-    enum OpenResult { Opened, Damaged, Unavailable }
+    static SqliteCommand Bind(SqliteCommand cmd, string key, PrefValue? value = null)
+    {
+        cmd.Parameters["$k"].Value = key;
+        if (value is { } v)
+        {
+            cmd.Parameters["$i"].Value = v.IsInt ? v.Int : DBNull.Value;
+            cmd.Parameters["$s"].Value = v.IsInt ? DBNull.Value : v.Text;
+        }
+        return cmd;
+    }
+
+    // ---- opening ----
+
+    enum Outcome { Writing, Damaged, ReadOnly }
 
     void Open()
     {
@@ -163,224 +203,162 @@ public sealed class SqlitePrefStore : IPrefStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            FallBackToMemory($"cannot create the folder {directory} ({e.Message})");
+            StopSaving($"cannot create the folder {directory} ({e.Message})");
             return;
         }
 
-        var result = TryOpen(out var reason);
-        if (result == OpenResult.Damaged)
+        var outcome = OpenForWriting(out var reason, out var loaded);
+        if (outcome == Outcome.Damaged)
         {
-            if (!TrySetAside(out var aside, out var moveError))
+            if (!DamagedFiles.TrySetAside(Path, DateTime.UtcNow, out var aside, out var moveError))
             {
-                FallBackToMemory($"{Path} is damaged ({reason}) and could not be moved aside ({moveError})");
+                StopSaving($"{Path} is damaged ({reason}) and could not be moved aside ({moveError})");
                 return;
             }
             SetAsidePath = aside;
             log($"prefs: {Path} is damaged ({reason}); moved it to {aside} and started a fresh store");
-            result = TryOpen(out reason);
+            outcome = OpenForWriting(out reason, out loaded);
+            if (outcome == Outcome.Damaged)
+            {
+                values.Clear();
+                StopSaving($"a fresh {Path} could not be started ({reason})");
+                return;
+            }
         }
 
-        if (result == OpenResult.Unavailable)
+        if (outcome == Outcome.ReadOnly)
         {
-            LoadReadOnly();
-            FallBackToMemory($"cannot open {Path} for writing ({reason})");
-        }
-        else if (result == OpenResult.Damaged)
-        {
-            FallBackToMemory($"a fresh {Path} could not be started ({reason})");
+            if (!loaded && !PrefsFileReader.TryLoad(Path, values, log, out var readError))
+                reason += $", nor read ({readError})";
+            StopSaving(reason);
         }
     }
 
-    OpenResult TryOpen(out string reason)
+    /// <summary>
+    /// Opens the file for writing, loading its values on the way. Damaged: only when SQLite says the
+    /// file is not a sound database, or its table is another program's shape. ReadOnly: anything else
+    /// that stops writing; <paramref name="loaded"/> says whether the values were read before it did.
+    /// </summary>
+    Outcome OpenForWriting(out string reason, out bool loaded)
     {
         reason = "";
+        loaded = false;
         values.Clear();
-        var checkedSound = false;
+        SqliteConnection? c = null;
         try
         {
-            connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
-            connection.Open();
+            c = PrefsConnections.Open(Path, SqliteOpenMode.ReadWriteCreate);
+            Execute(c, "PRAGMA synchronous = FULL");
 
-            var journal = Scalar("PRAGMA journal_mode=WAL");
-            if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
-            {
-                reason = $"journal mode stays '{journal}'";
-                CloseConnection();
-                return OpenResult.Unavailable;
-            }
-            Execute("PRAGMA synchronous=FULL");
-
-            var check = Scalar("PRAGMA quick_check");
+            var check = Scalar(c, "PRAGMA quick_check");
             if (check != "ok")
             {
                 reason = $"integrity check: {check}";
-                CloseConnection();
-                return OpenResult.Damaged;
+                PrefsConnections.CloseAsFound(c);
+                return Outcome.Damaged;
             }
-            checkedSound = true;
+            afterCheck?.Invoke(c);
 
-            Execute(
-                "CREATE TABLE IF NOT EXISTS prefs (" +
-                " key TEXT PRIMARY KEY NOT NULL," +
-                " int_value INTEGER," +
-                " text_value TEXT," +
-                " CHECK ((int_value IS NULL) <> (text_value IS NULL))" +
-                ") WITHOUT ROWID");
-            var version = Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture);
-            if (version == 0)
-                Execute($"PRAGMA user_version={SchemaVersion}");
-            else if (version > SchemaVersion)
-                log($"prefs: {Path} was written by a newer version (schema {version}); reading what is known");
-
-            LoadRows(connection);
-            PrepareCommands();
-            return OpenResult.Opened;
-        }
-        catch (SqliteException e)
-        {
-            CloseConnection();
-            values.Clear();
-            reason = e.Message;
-            var code = e.SqliteErrorCode & 0xff;
-            // A sound file whose table has another shape is not ours to write into either.
-            var notOurs = checkedSound && code == 1;
-            return code is SqliteCorrupt or SqliteNotADb or SqliteFormat || notOurs
-                ? OpenResult.Damaged
-                : OpenResult.Unavailable;
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            CloseConnection();
-            values.Clear();
-            reason = e.Message;
-            return OpenResult.Unavailable;
-        }
-    }
-
-    void LoadRows(SqliteConnection connection)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = "SELECT key, int_value, text_value FROM prefs";
-        using var reader = cmd.ExecuteReader();
-        var skipped = 0;
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            if (!reader.IsDBNull(1) && reader.IsDBNull(2))
+            var shape = PrefsSchema.Inspect(c);
+            if (shape.NotOurs is { } notOurs)
             {
-                var n = reader.GetInt64(1);
-                if (n is >= int.MinValue and <= int.MaxValue)
-                    values[key] = PrefValue.Of((int)n);
-                else
-                    skipped++;
+                reason = notOurs;
+                PrefsConnections.CloseAsFound(c);
+                return Outcome.Damaged;
             }
-            else if (reader.IsDBNull(1) && !reader.IsDBNull(2))
+            if (shape.Exists)
             {
-                values[key] = PrefValue.Of(reader.GetString(2));
+                PrefsSchema.Load(c, values, Path, log);
+                loaded = true;
             }
-            else
+
+            var cannotWrite = shape.Unwritable
+                ?? (PrefsConnections.IsReadOnly(c) ? "the file is write-protected" : null);
+            var journal = cannotWrite == null ? Scalar(c, "PRAGMA journal_mode = WAL") : "";
+            if (cannotWrite == null && !string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+                cannotWrite = $"its journal mode stays '{journal}'";
+            if (cannotWrite != null)
             {
-                skipped++;
+                reason = $"{Path} cannot be written: {cannotWrite}";
+                PrefsConnections.CloseAsFound(c);
+                return Outcome.ReadOnly;
             }
-        }
-        if (skipped > 0)
-            log($"prefs: {Path}: ignored {skipped} unreadable value(s)");
-    }
 
-    /// <summary>Keeps what a write-protected file holds, so the player still sees their progress.</summary>
-    void LoadReadOnly()
-    {
-        if (!File.Exists(Path))
-            return;
-        try
-        {
-            using var readOnly = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
-            readOnly.Open();
-            LoadRows(readOnly);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
-        {
-            values.Clear();
-        }
-    }
+            if (!shape.Exists || shape.FileVersion == 0)
+                PrefsSchema.CreateAndStamp(c, createTable: !shape.Exists);
+            else if (shape.FileVersion > PrefsSchema.Version)
+                log($"prefs: {Path} was written by a newer version of the game (schema {shape.FileVersion}); keeping what this version knows");
 
-    bool TrySetAside(out string aside, out string error)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        aside = Path + DamagedInfix + stamp;
-        for (var n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
-            aside = Path + DamagedInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
+            PrepareCommands(c);
+            connection = c;
+            return Outcome.Writing;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            // The journal files go along under matching names, so the copy opens as it was.
-            File.Move(Path, aside);
-            foreach (var suffix in new[] { "-wal", "-shm" })
+            DisposeCommands();
+            if (c != null)
+                PrefsConnections.CloseAsFound(c);
+            if (e is SqliteException s && PrefsConnections.MeansDamaged(s))
             {
-                if (File.Exists(Path + suffix))
-                    File.Move(Path + suffix, aside + suffix);
+                values.Clear();
+                loaded = false;
+                reason = s.Message;
+                return Outcome.Damaged;
             }
-            error = "";
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
+            // Anything else (locked, no room for the journal, a fault of the moment) says nothing
+            // about the file itself: it is read, not set aside.
+            var hint = e is SqliteException { SqliteErrorCode: 8 or 10 or 13 or 14 } ? "; is its folder read-only or the disk full?" : "";
+            reason = $"cannot open {Path} for writing ({e.Message}{hint})";
+            return Outcome.ReadOnly;
         }
     }
 
-    void FallBackToMemory(string why)
+    void PrepareCommands(SqliteConnection c)
     {
-        CloseConnection();
-        log($"prefs: {why}; progress will not be saved this run");
-    }
-
-    string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
-    {
-        DataSource = Path,
-        Mode = mode,
-        // A pooled connection would keep the file open after Dispose.
-        Pooling = false,
-        // Seconds to wait for another connection's write lock before a flush gives up and retries later.
-        DefaultTimeout = 1,
-    }.ToString();
-
-    void PrepareCommands()
-    {
-        upsert = connection!.CreateCommand();
-        upsert.CommandText =
-            "INSERT INTO prefs (key, int_value, text_value) VALUES ($k, $i, $s) " +
-            "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value";
+        upsert = c.CreateCommand();
+        upsert.CommandText = PrefsSchema.Upsert;
         upsert.Parameters.Add("$k", SqliteType.Text);
         upsert.Parameters.Add("$i", SqliteType.Integer);
         upsert.Parameters.Add("$s", SqliteType.Text);
+        // Compiled now, so a table this version cannot write into is found at open, not at every save.
+        upsert.Prepare();
 
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM prefs WHERE key = $k";
+        delete = c.CreateCommand();
+        delete.CommandText = PrefsSchema.Delete;
         delete.Parameters.Add("$k", SqliteType.Text);
+        delete.Prepare();
     }
 
-    string Scalar(string sql)
+    void StopSaving(string why)
     {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = sql;
-        return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+        DisposeCommands();
+        if (connection != null)
+            PrefsConnections.CloseAsFound(connection);
+        connection = null;
+        retrying = false;
+        NotSavedReason = why;
+        log($"prefs: {why}; progress will not be saved this run");
     }
 
-    void Execute(string sql)
-    {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    void CloseConnection()
+    void DisposeCommands()
     {
         upsert?.Dispose();
         delete?.Dispose();
         upsert = null;
         delete = null;
-        connection?.Dispose();
-        connection = null;
+    }
+
+    static string Scalar(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+    }
+
+    static void Execute(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
     }
 }

@@ -88,4 +88,21 @@ public sealed class PrefStoreBehaviourTests : IDisposable
         Assert.Equal(3, store.GetInt("n", 3));
         Assert.True(store.IsDirty);
     }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void After_dispose_the_values_still_read_but_a_write_throws_instead_of_vanishing(string kind)
+    {
+        var store = Make(kind);
+        store.SetInt("Coins", 5);
+        store.Dispose();
+        store.Dispose();
+
+        Assert.False(store.IsDirty);
+        Assert.Equal(5, store.GetInt("Coins"));
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("Coins", 6));
+        Assert.Throws<ObjectDisposedException>(() => store.SetString("Sound", "Off"));
+        Assert.Throws<ObjectDisposedException>(() => store.DeleteKey("Coins"));
+        store.Flush();
+        Assert.Equal(5, store.GetInt("Coins"));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quorvanta.Engine.Prefs;
+using Xunit.Abstractions;
 
 namespace Quorvanta.Engine.Tests.Prefs;
 
@@ -7,12 +8,17 @@ namespace Quorvanta.Engine.Tests.Prefs;
 /// Kills a real writer process (tools/PrefsKillProbe) with SIGKILL at random moments and checks,
 /// after each kill, that the store opens clean, keeps every frame the writer acknowledged, and
 /// holds no half of a frame. Several stores are hammered side by side to keep the test short.
+/// The delays come from a printed seed (QUORVANTA_KILL_SEED sets another); where the kills land
+/// still depends on the machine's timing.
 /// </summary>
-public sealed class PrefsKillTests : IDisposable
+public sealed class PrefsKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Lanes = 6;
     private const int KillsPerLane = 10;
     private const int SlotsPerFrame = 6;
+    // One run in this many kills at any moment, start-up and opening included; the others mid-stream.
+    private const int AnyMomentEvery = 5;
+    private const int DefaultSeed = 20_417;
 
     private readonly TempFolder _folder = new();
 
@@ -21,34 +27,30 @@ public sealed class PrefsKillTests : IDisposable
     [Fact]
     public async Task Every_acknowledged_frame_survives_sigkill_and_no_frame_is_half_written()
     {
-        var seed = Environment.TickCount;
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("QUORVANTA_KILL_SEED"), out var s) ? s : DefaultSeed;
+        output.WriteLine($"seed {seed}");
         var lanes = Enumerable.Range(0, Lanes)
-            .Select(lane => Task.Run(() => RunLane(lane, new Random(seed + lane))))
+            .Select(lane => Task.Run(() => RunLane(lane, new Random(seed + lane), seed)))
             .ToArray();
         var results = await Task.WhenAll(lanes);
 
-        var kills = results.Sum(r => r.Kills);
-        Assert.True(kills >= 50, $"only {kills} kills happened (seed {seed})");
-        // The kills must land while frames are being written, not only during start-up.
-        Assert.True(results.Sum(r => r.KillsAfterFrames) >= 40, $"too few kills mid-run (seed {seed})");
-        Assert.True(results.All(r => r.LastFrame > 0), $"a lane never wrote a frame (seed {seed})");
+        foreach (var (lane, r) in results.Select((r, i) => (i, r)))
+            output.WriteLine($"lane {lane}: store at frame {r.LastFrame}, {r.KillsAtOnePastAck} kill(s) between a commit and its acknowledgement");
     }
 
-    private sealed record LaneResult(int Kills, int KillsAfterFrames, int LastFrame);
+    private sealed record LaneResult(int LastFrame, int KillsAtOnePastAck);
 
-    private async Task<LaneResult> RunLane(int lane, Random random)
+    private async Task<LaneResult> RunLane(int lane, Random random, int seed)
     {
         var dbPath = _folder.File($"lane{lane}.db");
-        var kills = 0;
-        var killsAfterFrames = 0;
         var durable = -1;
+        var onePastAck = 0;
 
         for (var run = 0; run < KillsPerLane; run++)
         {
-            var where = $"lane {lane}, run {run}";
-            // Mostly kill mid-stream after the first acknowledged frame; sometimes at any moment,
-            // start-up and opening included.
-            var anyMoment = random.Next(5) == 0;
+            var where = $"seed {seed}, lane {lane}, run {run}";
+            // The mix is fixed, only the delays are drawn: how many kills land mid-stream is not up to chance.
+            var anyMoment = (run + lane) % AnyMomentEvery == 0;
             var delayMs = anyMoment ? random.Next(0, 250) : random.Next(0, 40);
 
             var probe = await Probe.Start(dbPath);
@@ -64,10 +66,7 @@ public sealed class PrefsKillTests : IDisposable
             }
             await probe.Process.WaitForExitAsync();
             var (acked, stderr) = await probe.Finish();
-            kills++;
             Assert.True(anyMoment || acked >= 0, $"{where}: the probe wrote no frame. stderr: {stderr}");
-            if (!anyMoment)
-                killsAfterFrames++;
 
             var log = new LogLines();
             using var store = new SqlitePrefStore(dbPath, log.Add);
@@ -79,10 +78,12 @@ public sealed class PrefsKillTests : IDisposable
             Assert.True(last >= ackedOverall, $"{where}: frame {ackedOverall} was acknowledged but the store ends at {last}. stderr: {stderr}");
             // At most the one frame that committed just before the kill cut its acknowledgement.
             Assert.True(acked < 0 || last <= acked + 1, $"{where}: store at {last}, far past the acknowledged {acked}");
+            if (acked >= 0 && last == acked + 1)
+                onePastAck++;
             CheckFrames(store, last, where);
             durable = last;
         }
-        return new LaneResult(kills, killsAfterFrames, durable);
+        return new LaneResult(durable, onePastAck);
     }
 
     /// <summary>Every frame up to <paramref name="last"/> complete, nothing of any later frame.</summary>
@@ -94,7 +95,7 @@ public sealed class PrefsKillTests : IDisposable
             Assert.True(slot == last, $"{where}: slot{i} holds frame {slot}, 'last' says {last}: a frame was half written");
         }
         if (last >= 0)
-            Assert.Equal($"frame-{last}", store.GetString("text"));
+            Assert.True(store.GetString("text") == $"frame-{last}", $"{where}: 'text' holds '{store.GetString("text")}', 'last' says {last}");
         for (var f = 0; f <= last; f++)
             Assert.True(store.GetInt("f" + f, -1) == f * 7 + 3, $"{where}: frame {f} lost its own key (store at {last})");
         Assert.False(store.HasKey("f" + (last + 1)), $"{where}: part of frame {last + 1} is stored without its 'last'");

@@ -90,117 +90,69 @@ public sealed class SqlitePrefStoreTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
-    [Fact]
-    public void The_file_is_in_wal_mode_and_holds_one_table()
+    public static TheoryData<string> Starts => new() { "no file", "an empty file", "a file in rollback-journal mode", "an unstamped file of this shape", "a damaged file" };
+
+    /// <summary>
+    /// A kill cannot tell synchronous=FULL from OFF (the page cache outlives the process), so the
+    /// settings are read back from the store's own connection: they are per connection.
+    /// </summary>
+    [Theory, MemberData(nameof(Starts))]
+    public void Every_commit_goes_through_a_write_ahead_log_synced_in_full(string start)
     {
-        using (var store = Open())
-        {
-            store.SetInt("x", 1);
-            store.Flush();
-        }
-
-        using var db = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "PRAGMA journal_mode";
-        Assert.Equal("wal", cmd.ExecuteScalar());
-        cmd.CommandText = "SELECT group_concat(name) FROM sqlite_schema WHERE type = 'table'";
-        Assert.Equal("prefs", cmd.ExecuteScalar());
-    }
-
-    public static TheoryData<string> Damages => new()
-    {
-        "random bytes",
-        "text file",
-        "sqlite header then garbage",
-        "truncated database",
-        "zeroed first page",
-    };
-
-    [Theory, MemberData(nameof(Damages))]
-    public void A_damaged_file_is_moved_aside_and_a_fresh_store_starts(string damage)
-    {
-        WriteDamagedFile(damage);
-        var original = File.ReadAllBytes(DbPath);
-
-        using (var store = Open())
-        {
-            Assert.True(store.IsPersistent, $"{damage}: the fresh store should be on disk. Log: {_log}");
-            var aside = Assert.IsType<string>(store.SetAsidePath);
-            Assert.StartsWith(DbPath + SqlitePrefStore.DamagedInfix, aside, StringComparison.Ordinal);
-            // Set aside, never wiped: the damaged bytes are kept for a look later.
-            Assert.Equal(original, File.ReadAllBytes(aside));
-
-            var line = Assert.Single(_log.Lines);
-            Assert.Contains("damaged", line, StringComparison.Ordinal);
-            Assert.Contains(aside, line, StringComparison.Ordinal);
-
-            Assert.Equal(0, store.GetInt("Coins"));
-            store.SetInt("Coins", 77);
-            store.SetString("Sound", "On");
-        }
-
-        using var reopened = Open();
-        Assert.Null(reopened.SetAsidePath);
-        Assert.Equal(77, reopened.GetInt("Coins"));
-        Assert.Equal("On", reopened.GetString("Sound"));
-        Assert.Single(_log.Lines);
-    }
-
-    [Fact]
-    public void An_empty_file_is_an_empty_store_not_a_damaged_one()
-    {
-        File.WriteAllBytes(DbPath, []);
-        using (var store = Open())
-        {
-            Assert.True(store.IsPersistent);
-            Assert.Null(store.SetAsidePath);
-            store.SetInt("x", 5);
-        }
-        using var reopened = Open();
-        Assert.Equal(5, reopened.GetInt("x"));
-        Assert.Empty(_log.Lines);
-    }
-
-    [Fact]
-    public void A_sound_database_of_another_shape_is_set_aside_rather_than_written_into()
-    {
-        using (var db = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
-        {
-            db.Open();
-            using var cmd = db.CreateCommand();
-            cmd.CommandText = "CREATE TABLE prefs (name TEXT, blob BLOB); INSERT INTO prefs VALUES ('a', x'00');";
-            cmd.ExecuteNonQuery();
-        }
-
+        Prepare(start);
         using var store = Open();
-        Assert.True(store.IsPersistent);
-        Assert.NotNull(store.SetAsidePath);
-        store.SetInt("x", 1);
-        store.Flush();
-        Assert.False(store.IsDirty);
+        Assert.True(store.IsPersistent, _log.ToString());
+        Assert.Equal(("wal", 2L), store.ConnectionSettings()); // 2 = FULL
     }
 
-    [Fact]
-    public void An_unwritable_location_falls_back_to_memory_and_the_game_goes_on()
+    /// <summary>The file's user_version says which table shape it holds; a new file has both at once.</summary>
+    [Theory, MemberData(nameof(Starts))]
+    public void The_file_holds_the_table_and_its_schema_stamp_from_the_moment_it_opens(string start)
     {
-        // A regular file where the folder should be: no folder can be made, even for root.
-        var blocker = _folder.File("not-a-folder");
-        File.WriteAllText(blocker, "");
-        var path = Path.Combine(blocker, "prefs.db");
-
-        using (var store = Open(path))
+        Prepare(start);
+        using (Open())
         {
-            Assert.False(store.IsPersistent);
-            var line = Assert.Single(_log.Lines);
-            Assert.Contains("will not be saved", line, StringComparison.Ordinal);
-
-            store.SetInt("Coins", 5);
-            store.Flush();
-            Assert.Equal(5, store.GetInt("Coins"));
-            Assert.False(store.IsDirty);
+            Assert.Equal(1L, PrefsFiles.Scalar(DbPath, "PRAGMA user_version"));
+            Assert.Equal("prefs", PrefsFiles.Scalar(DbPath, "SELECT group_concat(name) FROM sqlite_schema WHERE type = 'table'"));
+            Assert.Equal("wal", PrefsFiles.Scalar(DbPath, "PRAGMA journal_mode"));
         }
-        Assert.Equal("", File.ReadAllText(blocker));
+        if (start != "a damaged file")
+            Assert.Empty(_log.Lines);
+    }
+
+    private void Prepare(string start)
+    {
+        switch (start)
+        {
+            case "no file":
+                break;
+            case "an empty file":
+                File.WriteAllBytes(DbPath, []);
+                break;
+            case "a file in rollback-journal mode":
+                PrefsFiles.WriteProgress(DbPath);
+                using (var db = PrefsFiles.Raw(DbPath))
+                using (var cmd = db.CreateCommand())
+                {
+                    cmd.CommandText = "PRAGMA journal_mode = DELETE";
+                    Assert.Equal("delete", cmd.ExecuteScalar());
+                }
+                break;
+            case "an unstamped file of this shape":
+                PrefsFiles.WriteProgress(DbPath);
+                using (var db = PrefsFiles.Raw(DbPath))
+                using (var cmd = db.CreateCommand())
+                {
+                    cmd.CommandText = "PRAGMA user_version = 0";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+            case "a damaged file":
+                PrefsFiles.WriteDamaged(DbPath, "sqlite header then garbage");
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(start), start, null);
+        }
     }
 
     [Fact]
@@ -239,53 +191,5 @@ public sealed class SqlitePrefStoreTests : IDisposable
 
         using var reopened = Open();
         Assert.Equal(3, reopened.GetInt("a"));
-    }
-
-    private void WriteDamagedFile(string damage)
-    {
-        var random = new Random(damage.Length);
-        switch (damage)
-        {
-            case "random bytes":
-            {
-                var bytes = new byte[8192];
-                random.NextBytes(bytes);
-                File.WriteAllBytes(DbPath, bytes);
-                break;
-            }
-            case "text file":
-                File.WriteAllText(DbPath, "Coins=100\nLevel=3\n");
-                break;
-            case "sqlite header then garbage":
-            {
-                var bytes = new byte[4096 * 3];
-                random.NextBytes(bytes);
-                Encoding.ASCII.GetBytes("SQLite format 3\0").CopyTo(bytes, 0);
-                File.WriteAllBytes(DbPath, bytes);
-                break;
-            }
-            case "truncated database":
-                WriteBigStore();
-                using (var file = new FileStream(DbPath, FileMode.Open))
-                    file.SetLength(file.Length * 2 / 5);
-                break;
-            case "zeroed first page":
-                WriteBigStore();
-                using (var file = new FileStream(DbPath, FileMode.Open))
-                    file.Write(new byte[4096]);
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
-        }
-    }
-
-    private void WriteBigStore()
-    {
-        using (var store = new SqlitePrefStore(DbPath, _ => { }))
-        {
-            for (var i = 0; i < 3000; i++)
-                store.SetString("key" + i, new string((char)('a' + i % 26), 40));
-        }
-        Assert.False(File.Exists(DbPath + "-wal"), "closing should have folded the journal into the file");
     }
 }

@@ -25,7 +25,7 @@ public sealed class ProgressOnDiskTests : IDisposable
     }
 
     [Fact]
-    public void The_first_run_writes_defaults_once_and_later_runs_keep_the_players_progress()
+    public void The_first_run_writes_defaults_once_and_later_runs_keep_the_players_progress_through_a_quit()
     {
         var log = new List<string>();
         using (var first = StartRun(log))
@@ -51,7 +51,12 @@ public sealed class ProgressOnDiskTests : IDisposable
             Assert.Equal(2, GameData.GetLevel());
             Assert.Equal("Off", PlayerPrefs.GetString("Sound"));
             Assert.False(second.Prefs.IsDirty);
+
+            // Quitting in the middle of a frame still saves what that frame wrote.
+            GameData.SetCoins(150);
         }
+        using (var after = new SqlitePrefStore(PrefLocation.PrefsPath(folder), log.Add))
+            Assert.Equal(150, after.GetInt("Coins"));
         Assert.Empty(log);
     }
 }
