@@ -125,10 +125,12 @@ sealed class JsonFields(JsonElement obj, string path, Action<string, string> fai
         return [.. v.EnumerateArray()];
     }
 
-    /// <summary>The fields of a list entry, or null (reported) when the entry is no object.</summary>
+    /// <summary>The fields of a list entry, or null (reported) when the entry is no object; its id, when it has one, names it too.</summary>
     public JsonFields? Entry(string list, int index, JsonElement e)
     {
         var at = $"{PathOf(list)}[{index}]";
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String)
+            at += $" '{id.GetString()}'";
         if (e.ValueKind == JsonValueKind.Object) return new JsonFields(e, at, fail);
         fail(at, "must be an object { ... }");
         return null;

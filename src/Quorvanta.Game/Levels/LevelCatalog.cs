@@ -79,6 +79,8 @@ public sealed class LevelCatalog
         vehicles ??= VehicleCatalog.Current;
         var errors = new List<string>(earlier ?? []);
         var good = new List<LevelData>();
+        // Numbering is checked over every file that names one, so one bad level does not also read as a gap.
+        var numbered = new SortedDictionary<int, string>();
         foreach (var (file, text) in files)
         {
             if (text.Length == 0) { errors.Add($"{file}: is empty"); continue; }
@@ -86,6 +88,9 @@ public sealed class LevelCatalog
             try
             {
                 using var doc = JsonDocument.Parse(text, options);
+                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("number", out var n)
+                    && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var number))
+                    numbered.TryAdd(number, file);
                 level = LevelReader.Read(doc.RootElement, file, vehicles, errors.Add);
             }
             catch (JsonException e)
@@ -102,12 +107,17 @@ public sealed class LevelCatalog
             good.Add(level);
         }
         good.Sort((a, b) => a.Number.CompareTo(b.Number));
-        for (int n = 1; n <= good.Count; n++)
-            if (good[n - 1].Number != n)
+        var expected = 1;
+        foreach (var (number, file) in numbered)
+        {
+            if (number != expected)
             {
-                errors.Add($"{good[n - 1].File}: {good[n - 1]}: number: numbers must run 1, 2, 3... without gaps (expected {n})");
+                var label = good.Find(g => g.Number == number)?.ToString() ?? $"level {number}";
+                errors.Add($"{file}: {label}: number: numbers must run 1, 2, 3... without gaps (expected {expected})");
                 break;
             }
+            expected++;
+        }
         return new LevelCatalog(good, errors);
     }
 

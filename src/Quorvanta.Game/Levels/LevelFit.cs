@@ -129,7 +129,7 @@ public static class LevelFit
             var body = new Footprint(from, new(v.Width / 2, v.Length / 2), heading, 0, 0);
             var area = ThingKinds.Outline(bay);
             if (!body.Corners().All(c => area.Contains(c, 0.05f)))
-                Fail($"guide[{level.Guide.Count - 1}]: the largest vehicle ({F(v.Width)} × {F(v.Length)} m) does not end inside {bay.Label}");
+                Fail($"guide[{level.Guide.Count - 1}]: the largest vehicle ({F(v.Width)} × {F(v.Length)} m) does not end inside {bay.Label} (bay)");
         }
         return problems;
     }

@@ -30,9 +30,8 @@ public static class LevelPreview
         var p = new Painter(width, height, $"level {level.Number} preview");
         p.Box(Vector2.Zero, new Vector2(width, height), 0, Backdrop);
         var g = level.Ground.Size;
-        var scale = MathF.Min((width - 8) / g.X, (height - 8) / g.Y);
-        var centre = new Vector2(width / 2f, height / 2f);
-        Vector2 Px(Vector2 ground) => centre + new Vector2(ground.X, -ground.Y) * scale;
+        var scale = Scale(level, width, height);
+        Vector2 Px(Vector2 ground) => ToPixel(level, width, height, ground);
         Vector2[] Poly(Footprint f) => [.. f.Corners().Select(Px)];
 
         p.Polygon([Px(new(-g.X / 2, -g.Y / 2)), Px(new(g.X / 2, -g.Y / 2)), Px(new(g.X / 2, g.Y / 2)), Px(new(-g.X / 2, g.Y / 2))], level.Ground.Color);
@@ -89,10 +88,18 @@ public static class LevelPreview
         return p.Done();
     }
 
+    /// <summary>Pixels per metre: the ground fills the picture, less a small border, keeping its shape.</summary>
+    public static float Scale(LevelData level, int width, int height) =>
+        MathF.Min((width - 8) / level.Ground.Size.X, (height - 8) / level.Ground.Size.Y);
+
+    /// <summary>Where a ground point (x, z) falls in the picture (pixels, y down from the top).</summary>
+    public static Vector2 ToPixel(LevelData level, int width, int height, Vector2 ground) =>
+        new Vector2(width / 2f, height / 2f) + new Vector2(ground.X, -ground.Y) * Scale(level, width, height);
+
     /// <summary>The bay's yellow outline with a P in it.</summary>
     static void Bay(Painter p, Vector2[] corners, Vector2 centre, float scale, Color paint)
     {
-        var w = MathF.Max(1.5f, 0.25f * scale);
+        var w = MathF.Max(2f, 0.25f * scale);
         for (int i = 0; i < 4; i++) p.Line(corners[i], corners[(i + 1) % 4], w, paint);
         var s = MathF.Max(4f, 1.2f * scale);
         p.Line(centre + new Vector2(-s * 0.4f, s), centre + new Vector2(-s * 0.4f, -s), w * 1.3f, paint);
