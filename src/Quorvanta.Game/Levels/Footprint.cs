@@ -77,17 +77,6 @@ public readonly record struct Footprint(Vector2 Centre, Vector2 Half, float Head
         return true;
     }
 
-    /// <summary>The ground distance from a segment to this rectangle; 0 when the segment crosses it.</summary>
-    public float DistanceTo(Vector2 a, Vector2 b)
-    {
-        var la = ToLocal(a);
-        var lb = ToLocal(b);
-        if (SegmentHitsBox(la, lb, Half)) return 0f;
-        var best = MathF.Min(BoxDistance(la, Half), BoxDistance(lb, Half));
-        foreach (var c in Corners()) best = MathF.Min(best, SegmentDistance(c, a, b));
-        return best;
-    }
-
     static (float, float) Project(Vector2[] points, Vector2 axis)
     {
         float lo = float.MaxValue, hi = float.MinValue;
@@ -98,39 +87,5 @@ public readonly record struct Footprint(Vector2 Centre, Vector2 Half, float Head
             hi = MathF.Max(hi, d);
         }
         return (lo, hi);
-    }
-
-    static float BoxDistance(Vector2 p, Vector2 half) => Vector2.Max(Vector2.Abs(p) - half, Vector2.Zero).Length();
-
-    static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = ab.LengthSquared() < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
-    }
-
-    /// <summary>Clips the segment against the box's slabs: it hits when some part of it is left.</summary>
-    static bool SegmentHitsBox(Vector2 a, Vector2 b, Vector2 half)
-    {
-        float t0 = 0f, t1 = 1f;
-        var d = b - a;
-        for (int k = 0; k < 2; k++)
-        {
-            var p = k == 0 ? a.X : a.Y;
-            var v = k == 0 ? d.X : d.Y;
-            var h = k == 0 ? half.X : half.Y;
-            if (MathF.Abs(v) < 1e-9f)
-            {
-                if (MathF.Abs(p) > h) return false;
-                continue;
-            }
-            var u0 = (-h - p) / v;
-            var u1 = (h - p) / v;
-            if (u0 > u1) (u0, u1) = (u1, u0);
-            t0 = MathF.Max(t0, u0);
-            t1 = MathF.Min(t1, u1);
-            if (t0 > t1) return false;
-        }
-        return true;
     }
 }

@@ -36,7 +36,7 @@ public static class LevelBuilder
 
         var pieces = new List<SceneObject>();
         SceneObject? goal = null;
-        var conveyors = new Dictionary<PlacedThing, Transform>();
+        var conveyors = new Dictionary<PlacedThing, Transform>(ReferenceEqualityComparer.Instance);
         foreach (var t in level.Things)
         {
             var piece = BuildThing(t, PieceParent(level, t, root.Transform, conveyors), root.Transform);
@@ -75,9 +75,7 @@ public static class LevelBuilder
         level ??= parent;
         var rule = ThingKinds.Of(t.Kind);
         var name = t.Id.Length > 0 ? t.Id : $"{char.ToUpperInvariant(rule.Name[0])}{rule.Name[1..]}{t.Index}";
-        SceneObject o;
-        if (rule.Create is { } create) o = create(parent, t, name);
-        else o = new SceneObject(name, parent);
+        var o = rule.Create is { } create ? create(parent, t) : new SceneObject(name, parent);
         o.Transform.SetPositionAndRotation(level.TransformPoint(t.Position), level.Rotation * t.Rotation);
 
         var piece = o.AddComponent<LevelPiece>();

@@ -121,14 +121,6 @@ public sealed class LevelCatalog
         return new LevelCatalog(good, errors);
     }
 
-    /// <summary>Reads one level text; its errors are added to <paramref name="errors"/>.</summary>
-    public static LevelData? ParseOne(string text, string file, List<string> errors, VehicleCatalog? vehicles = null)
-    {
-        var c = Parse([(file, text)], vehicles);
-        errors.AddRange(c.Errors);
-        return c.Levels.Count == 1 ? c.Levels[0] : null;
-    }
-
     /// <summary>A plain walled lot with a bay straight ahead.</summary>
     public static LevelData Fallback()
     {

@@ -11,6 +11,17 @@ namespace Quorvanta.Game.Levels;
 /// bounds, and the level must hold together: one goal, targets that exist, everything on its ground,
 /// a guide path that ends in the goal. Any failure is reported with the field and the reason and
 /// the level is not given.
+/// <code>
+/// number, name, lesson
+/// ground   { size [width, length], color }
+/// sky      { top, horizon }
+/// lighting { ambient, sun { color, intensity, pitch, yaw }, fog? { color, start, end } }
+/// start    { at [x, z], heading, y? }
+/// things   [ { kind, id?, at [x, z], y?, heading?, color?, size?, vehicle | target, speed } ]
+/// guide    [ { to [x, z], gear "D" | "R", y? } ]
+/// </code>
+/// A thing's size is [width, height, length] or, for flat kinds, [width, length]; kinds with a size of
+/// their own take none (<see cref="ThingKinds"/>).
 /// </summary>
 static partial class LevelReader
 {

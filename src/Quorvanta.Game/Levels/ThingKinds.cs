@@ -56,7 +56,7 @@ public sealed record KindRule
     /// <summary>The trigger collider, when the kind has one.</summary>
     public Func<PlacedThing, LocalBox?> Trigger { get; init; } = _ => null;
     /// <summary>Makes the piece's object (most kinds: a plain object; the bay: today's bay with its triggers).</summary>
-    internal Func<Transform, PlacedThing, string, SceneObject>? Create { get; init; }
+    internal Func<Transform, PlacedThing, SceneObject>? Create { get; init; }
     internal Action<SceneObject, PlacedThing> Model { get; init; } = (_, _) => { };
     /// <summary>Behaviour components the kind already has in the game.</summary>
     internal Action<SceneObject, PlacedThing>? Behaviour { get; init; }
@@ -147,7 +147,7 @@ public static class ThingKinds
             Kind = ThingKind.Bay, Name = "bay", SizeRule = SizeRule.Flat, DefaultSize = new(3.6f, 2f, 11.8f),
             MinSize = new(2, 0, 3), MaxSize = new(12, 0, 30), Colour = InGameLot.BayPaint, Goal = true,
             // Today's bay: its painted lines, its P and its three parking triggers.
-            Create = (parent, t, _) => InGameLot.BuildBay(parent, t.Position, t.Size.X, t.Size.Z),
+            Create = (parent, t) => InGameLot.BuildBay(parent, t.Position, t.Size.X, t.Size.Z),
         },
         new()
         {
