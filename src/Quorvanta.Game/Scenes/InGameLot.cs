@@ -18,11 +18,11 @@ public static class InGameLot
     /// <summary>How far inside the painted lines a tyre's centre must be for the bay to count it in.</summary>
     public const float BayInset = 0.45f;
 
-    static readonly Color Asphalt = Color.FromHex("#3b4047");
-    static readonly Color Paint = Color.FromHex("#eef1f4");
-    static readonly Color BayPaint = Color.FromHex("#ffc928");
-    static readonly Color Concrete = Color.FromHex("#a4a9b0");
-    static readonly Color Cone = Color.FromHex("#ff6a13");
+    internal static readonly Color Asphalt = Color.FromHex("#3b4047");
+    internal static readonly Color Paint = Color.FromHex("#eef1f4");
+    internal static readonly Color BayPaint = Color.FromHex("#ffc928");
+    internal static readonly Color Concrete = Color.FromHex("#a4a9b0");
+    internal static readonly Color Cone = Color.FromHex("#ff6a13");
     static readonly Lazy<Texture2D> bayLetter = new(() => InGameArt.BayLetter(BayPaint, Asphalt));
 
     public sealed record Lot(SceneObject Root, SceneObject Bay);
@@ -43,7 +43,7 @@ public static class InGameLot
         Line(t, "HeadLine", new(0, 0, 14f), new(7 * BayWidth + 0.12f, 0.12f), Paint);
         for (int i = 0; i < 14; i++) Line(t, $"LaneDash{i}", new(-22f + i * 3.4f, 0, -1f), new(1.6f, 0.14f), Paint);
 
-        var bay = BuildBay(t);
+        var bay = BuildBay(t, BayCentre);
 
         Block(t, "HeadWall", new(0, 0.3f, 15.4f), new(7 * BayWidth + 2, 0.6f, 0.4f), Concrete);
         Block(t, "WallNorth", new(0, 0.6f, 35f), new(70, 1.2f, 0.5f), Concrete);
@@ -63,15 +63,15 @@ public static class InGameLot
     }
 
     /// <summary>The marked bay: yellow lines, a painted P, and the three triggers that watch the vehicle.</summary>
-    static SceneObject BuildBay(Transform parent)
+    internal static SceneObject BuildBay(Transform parent, Vector3 centre, float width = BayWidth, float length = BayLength)
     {
         var bay = new SceneObject("Bay", parent);
-        bay.Transform.LocalPosition = BayCentre;
+        bay.Transform.LocalPosition = centre;
         var t = bay.Transform;
-        Line(t, "BayEdgeLeft", new(-BayWidth / 2, 0.004f, 0), new(0.16f, BayLength), BayPaint);
-        Line(t, "BayEdgeRight", new(BayWidth / 2, 0.004f, 0), new(0.16f, BayLength), BayPaint);
-        Line(t, "BayEdgeHead", new(0, 0.004f, BayLength / 2), new(BayWidth + 0.16f, 0.16f), BayPaint);
-        Line(t, "BayEdgeMouth", new(0, 0.004f, -BayLength / 2), new(BayWidth + 0.16f, 0.16f), BayPaint.WithAlpha(0.85f));
+        Line(t, "BayEdgeLeft", new(-width / 2, 0.004f, 0), new(0.16f, length), BayPaint);
+        Line(t, "BayEdgeRight", new(width / 2, 0.004f, 0), new(0.16f, length), BayPaint);
+        Line(t, "BayEdgeHead", new(0, 0.004f, length / 2), new(width + 0.16f, 0.16f), BayPaint);
+        Line(t, "BayEdgeMouth", new(0, 0.004f, -length / 2), new(width + 0.16f, 0.16f), BayPaint.WithAlpha(0.85f));
 
         var mark = new SceneObject("BayLetter", t);
         mark.Transform.LocalPosition = new Vector3(0, 0.006f, 0.4f);
@@ -81,19 +81,20 @@ public static class InGameLot
         r.CastShadows = false;
 
         // Each trigger covers the bay inside its lines; a tyre overlapping it has its centre in the bay.
-        Trigger(t, "BayFront", GameManager.Front, "colLF");
-        Trigger(t, "BayBack", GameManager.Back, "colRB");
-        Trigger(t, "BayMiddle", GameManager.Middle, "colBody");
+        var inside = new Vector3(width - 2 * BayInset, 2f, length - 2 * BayInset);
+        Trigger(t, "BayFront", GameManager.Front, "colLF", inside);
+        Trigger(t, "BayBack", GameManager.Back, "colRB", inside);
+        Trigger(t, "BayMiddle", GameManager.Middle, "colBody", inside);
         return bay;
     }
 
-    static void Trigger(Transform bay, string name, string message, string colliderName)
+    static void Trigger(Transform bay, string name, string message, string colliderName, Vector3 size)
     {
         var o = new SceneObject(name, bay);
         var pc = o.AddComponent<ParkingController>();
         pc.message = message;
         pc.colliderName = colliderName;
-        InGameLotPhysics.AddTrigger(o, new Vector3(BayWidth - 2 * BayInset, 2f, BayLength - 2 * BayInset));
+        InGameLotPhysics.AddTrigger(o, size);
     }
 
     /// <summary>
@@ -125,16 +126,22 @@ public static class InGameLot
         var cone = new SceneObject("Cone", parent);
         cone.Transform.LocalPosition = at;
         cone.Tag = "Obstacle";
-        Block(cone.Transform, "Base", new(0, 0.03f, 0), new(0.5f, 0.06f, 0.5f), Cone);
+        ConeModel(cone.Transform);
+        InGameLotPhysics.AddSolid(cone, new Vector3(0, 0.36f, 0), new Vector3(0.4f, 0.72f, 0.4f));
+    }
+
+    /// <summary>The look of a traffic cone standing at the parent's origin.</summary>
+    internal static void ConeModel(Transform cone)
+    {
+        Block(cone, "Base", new(0, 0.03f, 0), new(0.5f, 0.06f, 0.5f), Cone);
         var tiers = new (float Y, float D, Color C)[] { (0.2f, 0.34f, Cone), (0.38f, 0.26f, Color.White), (0.54f, 0.18f, Cone), (0.66f, 0.1f, Cone) };
         foreach (var (y, d, c) in tiers)
         {
-            var part = new SceneObject("Tier", cone.Transform);
+            var part = new SceneObject("Tier", cone);
             part.Transform.LocalPosition = new Vector3(0, y, 0);
             part.Transform.LocalScale = new Vector3(d, 0.18f, d);
             MeshRenderer.Add(part, Primitives.Cylinder, c);
         }
-        InGameLotPhysics.AddSolid(cone, new Vector3(0, 0.36f, 0), new Vector3(0.4f, 0.72f, 0.4f));
     }
 
     static SceneObject Block(Transform parent, string name, Vector3 at, Vector3 size, Color color)
@@ -148,7 +155,7 @@ public static class InGameLot
     }
 
     /// <summary>A flat painted strip (width × length) lying on the ground.</summary>
-    static void Line(Transform parent, string name, Vector3 at, Vector2 size, Color color)
+    internal static void Line(Transform parent, string name, Vector3 at, Vector2 size, Color color)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at + new Vector3(0, 0.012f, 0);
