@@ -147,7 +147,7 @@ internal static class Program
                 var last = i == frames;
                 host.Frame(1.0 / 60.0, last ? () => png = GameHost.ScreenPng() : null);
             }
-            GameHost.WritePicture(output.FullName, png!);
+            PictureFile.Write(output.FullName, png!);
             Console.WriteLine($"Wrote {output.FullName} ({width}×{height}, {frames} frames; last frame: {host.DrawCalls} draw calls, scene {host.SceneDrawCalls}, ui {host.UiDrawCalls})");
             return 0;
         }
