@@ -84,23 +84,16 @@ public sealed class ScreenshotCommandTests : IDisposable
         var png = Path.Combine(dir, "cut-off.png");
         Directory.CreateDirectory(dir);
         if (overwriting) File.WriteAllBytes(png, new byte[1000]);
-        var psi = DesktopProgram.StartInfo(new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" },
+        var shell = DesktopProgram.StartInfo(new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" },
             "screenshot", "--frames", "30", "--out", png, "--width", "640", "--height", "360");
-        var shell = new System.Diagnostics.ProcessStartInfo("bash")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var (k, v) in psi.Environment) shell.Environment[k] = v;
-        foreach (var a in (string[])["-c", "trap '' XFSZ; ulimit -f 4; exec \"$0\" \"$@\"", psi.FileName, .. psi.ArgumentList]) shell.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(shell)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the screenshot did not finish");
-        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-        Assert.Contains($"Could not write '{png}'", stderr.Result);
-        Assert.DoesNotContain("Wrote", stdout.Result);
+        shell.ArgumentList.Insert(0, shell.FileName);
+        shell.ArgumentList.Insert(0, "trap '' XFSZ; ulimit -f 4; exec \"$0\" \"$@\"");
+        shell.ArgumentList.Insert(0, "-c");
+        shell.FileName = "bash";
+        var (exit, stdout, stderr) = DesktopProgram.Run(shell);
+        Assert.True(exit == 1, $"exit {exit}\n{stdout}\n{stderr}");
+        Assert.Contains($"Could not write '{png}'", stderr);
+        Assert.DoesNotContain("Wrote", stdout);
         if (File.Exists(png)) Assert.Fail($"a cut-off picture of {new FileInfo(png).Length} bytes was left");
     }
 

@@ -44,15 +44,19 @@ public static class DesktopProgram
     public static (int Exit, string Out, string Err) Run(params string[] args) => Run(null, args);
 
     /// <param name="environment">Variables set (or, when null, removed) for the child only.</param>
-    public static (int Exit, string Out, string Err) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static (int Exit, string Out, string Err) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run(StartInfo(environment, args));
+
+    /// <summary>Runs a command line (the program's, or one that starts it) to its end, its output captured.</summary>
+    public static (int Exit, string Out, string Err) Run(ProcessStartInfo start)
     {
-        using var p = Process.Start(StartInfo(environment, args))!;
+        using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"quorvanta {string.Join(' ', args)} did not finish in 2 minutes");
+            throw new TimeoutException($"{start.FileName} {string.Join(' ', start.ArgumentList)} did not finish in 2 minutes");
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
