@@ -56,8 +56,7 @@ internal sealed class GameHost : IDisposable
         try
         {
             (install ?? GameBoot.Install)(Run);
-            if (sceneName is not null && !Run.Scenes.Exists(sceneName))
-                throw new ArgumentException($"There is no scene named '{sceneName}'");
+            if (sceneName is not null && SceneRefusal(Run, sceneName) is { } refusal) throw new ArgumentException(refusal);
         }
         catch
         {
@@ -101,6 +100,20 @@ internal sealed class GameHost : IDisposable
         Startup.Mark("renderer and sound");
         Run.Start(sceneName);
         Startup.Mark("scene built");
+        Log.Debug($"Window: {platform.ScreenWidth}×{platform.ScreenHeight}, renderer {Renderer}, {(Multisampled ? "4× multisampling" : "no multisampling")}");
+        Log.Debug($"Start-up: {string.Join(", ", Startup.Marks.Select(m => $"{m.What} {m.Ms:F0} ms"))}");
+    }
+
+    /// <summary>Why a scene cannot be opened by this name (it is not registered; the game's scenes listed), or null.</summary>
+    public static string? SceneRefusal(Runtime run, string name)
+    {
+        if (run.Scenes.Exists(name)) return null;
+        // The engine keeps its names to itself: the game's own list of names, as far as this run registered them.
+        var scenes = typeof(SceneNames).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .Where(run.Scenes.Exists);
+        return $"There is no scene named '{name}'; the scenes are: {string.Join(", ", scenes)}";
     }
 
     void OpenWindow(bool multisample)
@@ -170,16 +183,12 @@ internal sealed class GameHost : IDisposable
         if (hadFocus) Run.SetFocus(focused);
     }
 
-    /// <summary>Plays until the window is closed or the game quits.</summary>
+    /// <summary>Plays until the window is closed, the game quits, or Ctrl+C or a polite kill asks to stop.</summary>
     public void PlayLoop()
     {
-        // Ctrl+C or a polite kill closes the game as the window's close button does: saved and tidy.
-        var stop = 0;
-        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stop, 1); });
-        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stop, 1); });
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!CloseRequested && Volatile.Read(ref stop) == 0)
+        while (!CloseRequested && !StopRequest.Requested)
         {
             var now = clock.Elapsed.TotalSeconds;
             Frame(now - last);
@@ -188,14 +197,21 @@ internal sealed class GameHost : IDisposable
     }
 
     /// <summary>Writes what the window shows now as a PNG; call while the frame is complete (inside <see cref="Frame"/>'s callback).</summary>
-    public static void SaveScreen(string path)
+    /// <exception cref="IOException">The picture could not be written; no part of it is left at <paramref name="path"/>.</exception>
+    public static void SaveScreen(string path) => PictureFile.Write(path, ScreenPng());
+
+    /// <summary>What the window shows now, encoded as a PNG; call while the frame is complete.</summary>
+    public static unsafe byte[] ScreenPng()
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, path)) throw new IOException($"Could not write '{path}'");
+            int size;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data is null || size <= 0) throw new IOException("The window's picture could not be encoded as PNG");
+            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+            finally { Raylib.MemFree(data); }
         }
         finally { Raylib.UnloadImage(image); }
     }

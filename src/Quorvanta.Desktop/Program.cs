@@ -7,11 +7,20 @@ namespace Quorvanta.Desktop;
 
 internal static class Program
 {
+    /// <summary>The most frames a command runs: about four and a half hours of game time, and far from any count or buffer that could overflow.</summary>
+    internal const int MaxFrames = 1_000_000;
+
     static int Main(string[] args)
     {
         Startup.Mark("main");
-        return BuildCommands().Parse(args).Invoke();
+        // From the first moment: a stop asked during start-up is honoured once the window stands.
+        using var stop = StopRequest.Listen();
+        var parse = BuildCommands().Parse(args);
+        if (parse.GetValue<bool>(VerboseName)) Log.ConsoleLevel = LogLevel.Debug;
+        return parse.Invoke();
     }
+
+    const string VerboseName = "--verbose";
 
     internal static RootCommand BuildCommands()
     {
@@ -20,15 +29,22 @@ internal static class Program
             Description = "Folder of the saved progress and settings (default: the user's data folder)",
             Recursive = true,
         };
-        var root = new RootCommand("Quorvanta Parking: drive, park, beat the clock.");
-        root.Options.Add(dataDir);
-        root.SetAction(parse => Play(parse.GetValue(dataDir)));
+        var verbose = new Option<bool>(VerboseName)
+        {
+            Description = "Also print the developer's lines (the log's debug level) to stderr",
+            Recursive = true,
+        };
+        var playScene = SceneOption("Scene to open (default: the start-up scene)");
+        var level = Checked(new Option<int?>("--level") { Description = "Level the level scene opens, from 1 (stored as the selected level)" }, LevelChoice.LevelRefusal);
+        var vehicle = Checked(new Option<int?>("--vehicle") { Description = "Vehicle the level scene places, from 1 (stored as the selected vehicle)" }, LevelChoice.VehicleRefusal);
+        var root = new RootCommand("Quorvanta Parking: drive, park, beat the clock.") { dataDir, verbose, playScene, level, vehicle };
+        root.SetAction(parse => Play(parse.GetValue(dataDir), parse.GetValue(playScene), parse.GetValue(level), parse.GetValue(vehicle)));
 
-        var scene = new Option<string?>("--scene") { Description = "Scene to open (default: the start-up scene)" };
-        var frames = new Option<int>("--frames") { Description = "Frames to run, 1/60 s each", Required = true };
+        var scene = SceneOption("Scene to open (default: the start-up scene)");
+        var frames = Bounded(new Option<int>("--frames") { Description = "Frames to run, 1/60 s each", Required = true }, 1, MaxFrames);
         var output = new Option<FileInfo>("--out") { Description = "PNG file to write", Required = true };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var width = Bounded(new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 }, 16, 8192);
+        var height = Bounded(new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 }, 16, 8192);
         var page = new Option<string?>("--page")
         {
             Description = "Menu page to open at once: " + string.Join(", ", Quorvanta.Game.Frontend.OpenPageOnStart.Pages),
@@ -42,8 +58,8 @@ internal static class Program
             parse.GetValue(width), parse.GetValue(height), parse.GetValue(dataDir), parse.GetValue(page)));
         root.Subcommands.Add(shot);
 
-        var perfFrames = new Option<int>("--frames") { Description = "Frames to time", DefaultValueFactory = _ => 600 };
-        var perfScene = new Option<string?>("--scene") { Description = "Scene to time (default: the start-up scene)" };
+        var perfFrames = Bounded(new Option<int>("--frames") { Description = "Frames to time", DefaultValueFactory = _ => 600 }, 1, MaxFrames);
+        var perfScene = SceneOption("Scene to time (default: the start-up scene)");
         var perf = new Command("perf", "Time the start-up and the frames of a scene at 1280×720") { perfFrames, perfScene };
         perf.SetAction(parse => Perf(parse.GetValue(perfFrames), parse.GetValue(perfScene)));
         root.Subcommands.Add(perf);
@@ -55,20 +71,54 @@ internal static class Program
         return root;
     }
 
+    /// <summary>The parser refuses a value for which <paramref name="refusal"/> gives a reason, and prints the reason.</summary>
+    static Option<T> Checked<T>(Option<T> option, Func<T, string?> refusal)
+    {
+        option.Validators.Add(result =>
+        {
+            if (refusal(result.GetValueOrDefault<T>()) is { } why) result.AddError(why);
+        });
+        return option;
+    }
+
+    /// <summary>A number in <paramref name="min"/>..<paramref name="max"/>; the bounds are in the help.</summary>
+    static Option<int> Bounded(Option<int> option, int min, int max)
+    {
+        option.Description += $" ({min}..{max})";
+        return Checked(option, value => value < min || value > max ? $"{option.Name} must be {min}..{max}, not {value}" : null);
+    }
+
+    /// <summary>A scene of the game by name; an unknown one is refused with the list of scenes, before any window or store opens.</summary>
+    static Option<string?> SceneOption(string description) =>
+        Checked(new Option<string?>("--scene") { Description = description }, name =>
+        {
+            if (name is null) return null;
+            using var probe = new Runtime(new RuntimeOptions { QuietLog = true });
+            Quorvanta.Game.GameBoot.Install(probe);
+            return GameHost.SceneRefusal(probe, name);
+        });
+
     /// <summary>The store of a played game: on disk in the data folder (the user's, or --data-dir).</summary>
     internal static SqlitePrefStore PlayerStore(DirectoryInfo? dataDir)
     {
         var store = new SqlitePrefStore(PrefLocation.PrefsPath(dataDir?.FullName));
-        if (!store.IsPersistent) Log.Warn($"Progress is not saved this time: '{store.Path}' could not be opened");
+        if (store.IsPersistent) Log.Info($"Progress is kept in '{store.Path}'");
+        else Log.Warn($"Progress is not saved this time: '{store.Path}' could not be opened");
         return store;
     }
 
-    static int Play(DirectoryInfo? dataDir)
+    static int Play(DirectoryInfo? dataDir, string? scene, int? level, int? vehicle)
     {
         try
         {
-            using var host = new GameHost(new WindowSettings(1280, 720, Resizable: true, LimitFrameRate: true, FollowFocus: true), PlayerStore(dataDir), null);
+            using var host = new GameHost(new WindowSettings(1280, 720, Resizable: true, LimitFrameRate: true, FollowFocus: true), PlayerStore(dataDir), scene,
+                run =>
+                {
+                    Quorvanta.Game.GameBoot.Install(run);
+                    LevelChoice.Store(level, vehicle);
+                });
             host.PlayLoop();
+            if (StopRequest.Requested) Log.Info($"Stopped by {StopRequest.Name}: saving and closing");
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
@@ -80,8 +130,6 @@ internal static class Program
 
     static int Screenshot(string? scene, int frames, FileInfo output, int width, int height, DirectoryInfo? dataDir, string? page = null)
     {
-        if (frames < 1) { Console.Error.WriteLine("--frames must be at least 1"); return 2; }
-        if (width < 16 || height < 16 || width > 8192 || height > 8192) { Console.Error.WriteLine("--width and --height must be 16..8192"); return 2; }
         try
         {
             // Pictures are repeatable: a fresh store in memory unless a data folder is named.
@@ -92,11 +140,14 @@ internal static class Program
                     Quorvanta.Game.GameBoot.Install(run);
                     Quorvanta.Game.Scenes.MenuScene.StartPage = page;
                 });
+            byte[]? png = null;
             for (int i = 1; i <= frames; i++)
             {
+                if (StopRequest.Requested) return Stopped("no picture was written");
                 var last = i == frames;
-                host.Frame(1.0 / 60.0, last ? () => GameHost.SaveScreen(output.FullName) : null);
+                host.Frame(1.0 / 60.0, last ? () => png = GameHost.ScreenPng() : null);
             }
+            PictureFile.Write(output.FullName, png!);
             Console.WriteLine($"Wrote {output.FullName} ({width}×{height}, {frames} frames; last frame: {host.DrawCalls} draw calls, scene {host.SceneDrawCalls}, ui {host.UiDrawCalls})");
             return 0;
         }
@@ -107,9 +158,15 @@ internal static class Program
         }
     }
 
+    /// <summary>A command ended early by Ctrl+C or a kill: says so and gives the shell's status for the signal.</summary>
+    static int Stopped(string what)
+    {
+        Console.Error.WriteLine($"Stopped by {StopRequest.Name}: {what}");
+        return StopRequest.ExitCode;
+    }
+
     static int Perf(int frames, string? scene)
     {
-        frames = Math.Max(frames, 10);
         GameHost host;
         try
         {
@@ -132,6 +189,7 @@ internal static class Program
         long allocated = 0;
         for (int i = 0; i < warmup + frames; i++)
         {
+            if (StopRequest.Requested) return Stopped("no timings were taken");
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.Frame(1.0 / 60.0);

@@ -12,12 +12,53 @@ public class CommandLineTests
     [InlineData(new[] { "screenshot", "--out", "a.png" }, 1)]       // --frames is required
     [InlineData(new[] { "screenshot", "--frames", "3" }, 1)]        // --out is required
     [InlineData(new[] { "perf", "--frames", "100" }, 0)]
+    [InlineData(new[] { "perf", "--frames", "1" }, 0)]
+    [InlineData(new[] { "perf", "--frames", "1000000" }, 0)]
     [InlineData(new[] { "checkpng", "a.png" }, 0)]
     [InlineData(new[] { "fly" }, 1)]
+    [InlineData(new[] { "--scene", "Menu" }, 0)]
+    [InlineData(new[] { "--scene", "InGame", "--level", "1", "--vehicle", "2", "--data-dir", "/tmp/x" }, 0)]
+    [InlineData(new[] { "--verbose" }, 0)]
+    [InlineData(new[] { "screenshot", "--verbose", "--frames", "3", "--out", "a.png" }, 0)]
+    [InlineData(new[] { "--verbose", "perf" }, 0)]
     public void The_commands_parse_as_documented(string[] args, int errors)
     {
         var parse = Program.BuildCommands().Parse(args);
         Assert.Equal(errors, Math.Min(1, parse.Errors.Count));
+    }
+
+    [Theory]
+    // Frame counts: none, fewer than none, and so many that the frame buffers cannot be had.
+    [InlineData(new[] { "perf", "--frames", "0" }, "--frames must be 1..1000000, not 0")]
+    [InlineData(new[] { "perf", "--frames", "-5" }, "--frames must be 1..1000000, not -5")]
+    [InlineData(new[] { "perf", "--frames", "2147483647" }, "--frames must be 1..1000000, not 2147483647")]
+    [InlineData(new[] { "perf", "--frames", "1000001" }, "--frames must be 1..1000000, not 1000001")]
+    [InlineData(new[] { "screenshot", "--frames", "0", "--out", "a.png" }, "--frames must be 1..1000000, not 0")]
+    [InlineData(new[] { "screenshot", "--frames", "2147483647", "--out", "a.png" }, "--frames must be 1..1000000, not 2147483647")]
+    [InlineData(new[] { "screenshot", "--frames", "1", "--out", "a.png", "--width", "15" }, "--width must be 16..8192, not 15")]
+    [InlineData(new[] { "screenshot", "--frames", "1", "--out", "a.png", "--height", "8193" }, "--height must be 16..8192, not 8193")]
+    // Scenes: an unknown name lists the ones there are, for every command that opens one.
+    [InlineData(new[] { "--scene", "Garage" }, "There is no scene named 'Garage'; the scenes are: Splash, SignInPage, Menu, InGame")]
+    [InlineData(new[] { "screenshot", "--scene", "Garage", "--frames", "1", "--out", "a.png" }, "the scenes are: Splash, SignInPage, Menu, InGame")]
+    [InlineData(new[] { "perf", "--scene", "menu" }, "There is no scene named 'menu'")]
+    // Level and vehicle numbers count from 1 and stay within what the game has.
+    [InlineData(new[] { "--level", "0" }, "--level must be 1..")]
+    [InlineData(new[] { "--level", "2147483647" }, "--level must be 1..")]
+    [InlineData(new[] { "--vehicle", "0" }, "--vehicle 0 is not in the catalogue; the vehicles are 1, 2")]
+    [InlineData(new[] { "--vehicle", "2147483647" }, "--vehicle 2147483647 is not in the catalogue")]
+    public void Out_of_bounds_values_are_refused_with_the_reason(string[] args, string reason)
+    {
+        var parse = Program.BuildCommands().Parse(args);
+        Assert.Contains(parse.Errors, e => e.Message.Contains(reason, StringComparison.Ordinal));
+        Assert.NotEqual(0, parse.Invoke(new InvocationConfiguration { Output = TextWriter.Null, Error = TextWriter.Null }));
+    }
+
+    [Fact]
+    public void The_level_bound_is_the_number_of_levels_the_menu_offers()
+    {
+        var levels = Quorvanta.Game.Frontend.MenuSettings.Load().Levels;
+        Assert.Empty(Program.BuildCommands().Parse(["--level", $"{levels}"]).Errors);
+        Assert.Contains(Program.BuildCommands().Parse(["--level", $"{levels + 1}"]).Errors, e => e.Message == $"--level must be 1..{levels}, not {levels + 1}");
     }
 
     [Fact]

@@ -57,6 +57,46 @@ public sealed class ScreenshotCommandTests : IDisposable
         Assert.Equal(1, store.GetInt("Level"));
     }
 
+    [WindowTheory]
+    [InlineData("under-a-file/shot.png")]  // its folder is a file: nothing can be made there, even by root
+    [InlineData("/dev/full")]              // every write fails: the disk is full
+    public void A_picture_that_cannot_be_written_fails_the_command(string where)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "under-a-file"), "");
+        var png = Path.IsPathRooted(where) ? where : Path.Combine(dir, where);
+        var (exit, stdout, stderr) = DesktopProgram.Run("screenshot", "--frames", "2", "--out", png, "--width", "320", "--height", "180");
+        Assert.True(exit == 1, $"exit {exit}\n{stdout}\n{stderr}");
+        Assert.Contains($"Could not write '{png}'", stderr);
+        Assert.DoesNotContain("Wrote", stdout);
+        // A device stays a device: it is written to, never removed (as root it could be).
+        if (where.StartsWith("/dev/", StringComparison.Ordinal)) Assert.Throws<IOException>(() => File.WriteAllBytes(where, [1]));
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]   // over last run's picture
+    public void A_disk_that_fills_up_part_way_fails_the_command_and_leaves_no_cut_off_picture(bool overwriting)
+    {
+        // The first 4 KiB fit, the rest does not: a file size limit makes the write fail part way, as a
+        // full disk does (SIGXFSZ ignored, so the write reports the error instead of ending the process).
+        // The runtime's double-mapped code memory is a file too, and would not fit under the limit.
+        var png = Path.Combine(dir, "cut-off.png");
+        Directory.CreateDirectory(dir);
+        if (overwriting) File.WriteAllBytes(png, new byte[1000]);
+        var shell = DesktopProgram.StartInfo(new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" },
+            "screenshot", "--frames", "30", "--out", png, "--width", "640", "--height", "360");
+        shell.ArgumentList.Insert(0, shell.FileName);
+        shell.ArgumentList.Insert(0, "trap '' XFSZ; ulimit -f 4; exec \"$0\" \"$@\"");
+        shell.ArgumentList.Insert(0, "-c");
+        shell.FileName = "bash";
+        var (exit, stdout, stderr) = DesktopProgram.Run(shell);
+        Assert.True(exit == 1, $"exit {exit}\n{stdout}\n{stderr}");
+        Assert.Contains($"Could not write '{png}'", stderr);
+        Assert.DoesNotContain("Wrote", stdout);
+        if (File.Exists(png)) Assert.Fail($"a cut-off picture of {new FileInfo(png).Length} bytes was left");
+    }
+
     [Fact]
     public void Checkpng_fails_on_a_blank_picture()
     {

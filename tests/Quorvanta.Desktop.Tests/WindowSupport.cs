@@ -23,6 +23,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that opens a window.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Display.SkipReason is { } reason) Skip = reason;
+    }
+}
+
 /// <summary>Tests that open a window run one at a time: Raylib has one window per process.</summary>
 [CollectionDefinition("window", DisableParallelization = true)]
 public sealed class WindowCollection;
@@ -32,9 +41,30 @@ public static class DesktopProgram
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "quorvanta.dll");
 
-    public static (int Exit, string Out, string Err) Run(params string[] args)
+    public static (int Exit, string Out, string Err) Run(params string[] args) => Run(null, args);
+
+    /// <param name="environment">Variables set (or, when null, removed) for the child only.</param>
+    public static (int Exit, string Out, string Err) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run(StartInfo(environment, args));
+
+    /// <summary>Runs a command line (the program's, or one that starts it) to its end, its output captured.</summary>
+    public static (int Exit, string Out, string Err) Run(ProcessStartInfo start)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{start.FileName} {string.Join(' ', start.ArgumentList)} did not finish in 2 minutes");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The command line of the program with these arguments (dotnet quorvanta.dll ...).</summary>
+    public static ProcessStartInfo StartInfo(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var psi = new ProcessStartInfo(Dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -42,16 +72,15 @@ public static class DesktopProgram
         };
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"quorvanta {string.Join(' ', args)} did not finish in 2 minutes");
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return psi;
     }
+
+    public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 }
 
 public static class Pixels

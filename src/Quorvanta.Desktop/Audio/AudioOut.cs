@@ -18,10 +18,11 @@ internal sealed unsafe class AudioOut : IDisposable
     public AudioOut(Mixer mixer)
     {
         Mixer = mixer;
+        AlsaErrors.Redirect();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Info("No audio device: the game runs without sound");
+            Log.Info(NoDeviceLine);
             return;
         }
         Raylib.SetAudioStreamBufferSizeDefault(1024);
@@ -37,6 +38,9 @@ internal sealed unsafe class AudioOut : IDisposable
         Raylib.PlayAudioStream(stream);
         open = true;
     }
+
+    /// <summary>What a player reads when the machine has no sound device.</summary>
+    public const string NoDeviceLine = "No sound device: the game runs without sound";
 
     public Mixer Mixer { get; }
     public bool IsOpen => open;

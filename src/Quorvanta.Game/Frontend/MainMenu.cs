@@ -284,7 +284,7 @@ public sealed partial class MainMenu : Component
     /// <summary>The log line a skipped service call leaves (tests read it).</summary>
     public static string SkippedCallLine(string call) => $"Menu: {call} skipped, no services";
 
-    static void NoServices(string call) => Log.Info(SkippedCallLine(call));
+    static void NoServices(string call) => Log.Debug(SkippedCallLine(call));
 
     // ---- helpers ----
 

@@ -17,7 +17,7 @@ public sealed class LocalAccountSignIn : IGameSignIn
 {
     public void SignIn(Action onSignedIn)
     {
-        Log.Info($"Signed in as the local player '{Environment.UserName}'");
+        Log.Debug($"Signed in as the local player '{Environment.UserName}'");
         Runtime.Current.Post(onSignedIn);
     }
 }

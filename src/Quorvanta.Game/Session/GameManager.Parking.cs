@@ -42,7 +42,7 @@ public sealed partial class GameManager
 
     public void OnNotPark(string currentCol)
     {
-        Log.Info(currentCol);
+        Log.Debug(currentCol);
         switch (currentCol)
         {
             case Front: isFront = false; break;

@@ -122,7 +122,7 @@ public sealed partial class GameManager : Component
     void LoadMenu()
     {
         if (Runtime.Current.Scenes.Exists(SceneNames.Menu)) Runtime.Current.Scenes.LoadScene(SceneNames.Menu);
-        else Log.Info("No menu scene in this build; staying in the level");
+        else Log.Debug("No menu scene in this build; staying in the level");
     }
 
     public void OnPauseBtn()

@@ -3,13 +3,12 @@ using System.Runtime.InteropServices;
 using Quorvanta.Desktop.Audio;
 using Quorvanta.Engine;
 using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace Quorvanta.Desktop.Tests.Audio;
 
 /// <summary>The mixer through a real sound device (CI gives ALSA a null device), listened to at the device's mix.</summary>
 [Collection("window")]
-public sealed unsafe class AudioOutTests(ITestOutputHelper output)
+public sealed unsafe class AudioOutTests
 {
     static int loudBuffers;
 
@@ -21,7 +20,7 @@ public sealed unsafe class AudioOutTests(ITestOutputHelper output)
             if (MathF.Abs(x) > 0.05f) { Interlocked.Increment(ref loudBuffers); return; }
     }
 
-    [Fact]
+    [SoundFact]
     public void A_playing_source_reaches_the_sound_device_and_stopping_it_silences_it()
     {
         using var run = new Runtime(new RuntimeOptions { RethrowExceptions = true, QuietLog = true });
@@ -33,13 +32,7 @@ public sealed unsafe class AudioOutTests(ITestOutputHelper output)
         source.Loop = true;
 
         using var audio = new AudioOut(new Mixer());
-        if (!audio.IsOpen)
-        {
-            var required = Display.InCi && Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is not null;
-            Assert.False(required, "CI set up a null sound device, but it did not open");
-            output.WriteLine("Skipped: this machine has no sound device");
-            return;
-        }
+        Assert.True(audio.IsOpen, "this machine shows a sound device, but it did not open");
         Raylib.AttachAudioMixedProcessor(&Listen);
         try
         {
