@@ -102,8 +102,8 @@ internal static class Program
     internal static SqlitePrefStore PlayerStore(DirectoryInfo? dataDir)
     {
         var store = new SqlitePrefStore(PrefLocation.PrefsPath(dataDir?.FullName));
-        if (store.IsPersistent) Log.Info($"Progress is kept in '{store.Path}'");
-        else Log.Warn($"Progress is not saved this time: '{store.Path}' could not be opened");
+        // A store that cannot save has already said why, once.
+        if (store.NotSavedReason is null) Log.Info($"Progress is kept in '{store.Path}'");
         return store;
     }
 
