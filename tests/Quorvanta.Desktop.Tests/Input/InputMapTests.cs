@@ -35,6 +35,18 @@ public class InputMapTests
             if (key != Key.None) Assert.Contains(key, mapped);
     }
 
+    [Fact]
+    public void Every_key_and_pad_button_the_level_binds_is_read_from_the_window()
+    {
+        var keys = KeyMap.Keys.Select(k => k.Key).ToHashSet();
+        var pad = KeyMap.Buttons.Aggregate(GamepadButtons.None, (all, b) => all | b.Button);
+        foreach (var binding in Game.Vehicle.KeyBindings.All)
+        {
+            foreach (var key in binding.Keys) Assert.True(keys.Contains(key), $"{binding.Action}: {key} is bound but never read from the keyboard");
+            Assert.True((pad & binding.Pad) == binding.Pad, $"{binding.Action}: the pad's {binding.Pad} is bound but never read");
+        }
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]   // released
     [InlineData(0f, 0.5f)]
