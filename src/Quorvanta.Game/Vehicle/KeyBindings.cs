@@ -45,7 +45,17 @@ public static class KeyBindings
         ("pause", [DriveAction.Pause]),
     ];
 
-    public static Binding Of(DriveAction action) => All.First(b => b.Action == action);
+    /// <summary>The table by action, read every frame by the controls without a search.</summary>
+    static readonly Binding[] byAction = ByAction();
+
+    static Binding[] ByAction()
+    {
+        var index = new Binding[Enum.GetValues<DriveAction>().Length];
+        foreach (var b in All) index[(int)b.Action] = b;
+        return index;
+    }
+
+    public static Binding Of(DriveAction action) => byAction[(int)action];
 
     public static Key[] KeysOf(DriveAction action) => Of(action).Keys;
 
