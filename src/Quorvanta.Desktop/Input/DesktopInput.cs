@@ -40,9 +40,8 @@ internal static class DesktopInput
         }
         input.SetGamepad(pad);
 
-        // Tilt: the stick when a pad is there, else the mouse across the window; the device lies flat.
-        var tilt = pad.Connected ? pad.LeftStick.X : KeyMap.TiltFromMouse(px.X, renderWidth);
-        input.SetAcceleration(new Vector3(tilt, 0f, -1f));
+        // The device lies flat, tilted sideways by the stick or the mouse.
+        input.SetAcceleration(new Vector3(KeyMap.Tilt(pad, px.X, renderWidth), 0f, -1f));
     }
 
 }

@@ -54,6 +54,12 @@ internal static class KeyMap
         return MathF.Abs(v) < 0.08f ? 0f : Math.Clamp(v, -1f, 1f);
     }
 
+    /// <summary>
+    /// A desktop cannot be tilted: the tilt scheme follows the gamepad's left stick when a pad is there,
+    /// else the mouse's place across the window.
+    /// </summary>
+    public static float Tilt(GamepadState pad, float mouseX, int width) => pad.Connected ? pad.LeftStick.X : TiltFromMouse(mouseX, width);
+
     /// <summary>Tilt from the mouse across the window: -1 at the left edge, 1 at the right.</summary>
     public static float TiltFromMouse(float mouseX, int width) =>
         width <= 1 ? 0f : Math.Clamp(mouseX / (width - 1) * 2f - 1f, -1f, 1f);

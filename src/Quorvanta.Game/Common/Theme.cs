@@ -28,6 +28,34 @@ public sealed class Theme
         ["coin"] = "#ffd23f",
         ["locked"] = "#5b6778",
         ["overlay"] = "#000000a8",
+        // The level: its pages, the lot and the driving controls.
+        ["pagePanel"] = "#223247",
+        ["chosen"] = "#ffb51e",
+        ["chosenText"] = "#2a1b00",
+        ["lotAmbient"] = "#80858f",
+        ["asphalt"] = "#3b4047",
+        ["lotPaint"] = "#eef1f4",
+        ["bayPaint"] = "#ffc928",
+        ["bayMouthPaint"] = "#ffc928d9",
+        ["concrete"] = "#a4a9b0",
+        ["cone"] = "#ff6a13",
+        ["coneStripe"] = "#ffffff",
+        ["confettiFade"] = "#ffffff33",
+        ["captionOutline"] = "#00000099",
+        ["leverSlot"] = "#0d121ae6",
+        ["leverKnob"] = "#dfe5ee",
+        ["leverKnobCap"] = "#2e4461",
+        ["gearPark"] = "#1f6fe0",
+        ["gearLetter"] = "#ffffff",
+        ["wheelRim"] = "#23272e",
+        ["wheelRimLight"] = "#3a414c",
+        ["wheelSpoke"] = "#4a5260",
+        ["wheelHub"] = "#5d6676",
+        ["wheelMarker"] = "#e8453c",
+        ["pedalPlate"] = "#c9ced6",
+        ["pedalEdge"] = "#7d8591",
+        ["arrowDisc"] = "#223247e6",
+        ["cameraLens"] = "#223247",
     };
 
     /// <summary>Corner radii in reference pixels; past this a button would be all curve.</summary>
@@ -72,4 +100,35 @@ public sealed class Theme
     public Color Coin => colours["coin"];
     public Color Locked => colours["locked"];
     public Color Overlay => colours["overlay"];
+
+    // The level.
+    /// <summary>The level's pages: opaque, so nothing of the lot shows through their text.</summary>
+    public Color PagePanel => colours["pagePanel"];
+    /// <summary>A choice that is the current one (steering scheme, steering side), and its caption.</summary>
+    public Color Chosen => colours["chosen"];
+    public Color ChosenText => colours["chosenText"];
+    public Color LotAmbient => colours["lotAmbient"];
+    public Color Asphalt => colours["asphalt"];
+    public Color LotPaint => colours["lotPaint"];
+    public Color BayPaint => colours["bayPaint"];
+    public Color BayMouthPaint => colours["bayMouthPaint"];
+    public Color Concrete => colours["concrete"];
+    public Color Cone => colours["cone"];
+    public Color ConeStripe => colours["coneStripe"];
+    public Color ConfettiFade => colours["confettiFade"];
+    public Color CaptionOutline => colours["captionOutline"];
+    public Color LeverSlot => colours["leverSlot"];
+    public Color LeverKnob => colours["leverKnob"];
+    public Color LeverKnobCap => colours["leverKnobCap"];
+    public Color GearPark => colours["gearPark"];
+    public Color GearLetter => colours["gearLetter"];
+    public Color WheelRim => colours["wheelRim"];
+    public Color WheelRimLight => colours["wheelRimLight"];
+    public Color WheelSpoke => colours["wheelSpoke"];
+    public Color WheelHub => colours["wheelHub"];
+    public Color WheelMarker => colours["wheelMarker"];
+    public Color PedalPlate => colours["pedalPlate"];
+    public Color PedalEdge => colours["pedalEdge"];
+    public Color ArrowDisc => colours["arrowDisc"];
+    public Color CameraLens => colours["cameraLens"];
 }

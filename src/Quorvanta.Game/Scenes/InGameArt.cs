@@ -5,6 +5,8 @@ namespace Quorvanta.Game.Scenes;
 /// <summary>The level's control pictures, painted in code: steering wheel, pedals, arrows, camera, progress ring.</summary>
 public static class InGameArt
 {
+    static Theme T => Theme.Current;
+
     // Painted once per process: the pictures never change, and every level opening shares them.
     static readonly Lazy<Texture2D> wheel = new(() => SteeringWheel());
     static readonly Lazy<Texture2D> accelerator = new(() => Pedal(true));
@@ -27,9 +29,9 @@ public static class InGameArt
     {
         var t = new Texture2D(size, size, "steering wheel");
         float c = size / 2f, outer = size * 0.48f, inner = size * 0.38f;
-        var rim = Color.FromHex("#23272e");
-        var rimLight = Color.FromHex("#3a414c");
-        var spoke = Color.FromHex("#4a5260");
+        var rim = T.WheelRim;
+        var rimLight = T.WheelRimLight;
+        var spoke = T.WheelSpoke;
         Paint(t, (x, y) =>
         {
             var dx = x - c;
@@ -39,11 +41,11 @@ public static class InGameArt
             {
                 // Grip texture and a red marker at the top of the rim.
                 var a = MathF.Atan2(dx, -dy) * MathUtil.Rad2Deg;
-                if (MathF.Abs(a) < 9f) return Color.FromHex("#e8453c");
+                if (MathF.Abs(a) < 9f) return T.WheelMarker;
                 var shade = (r - inner) / (outer - inner);
                 return Color.Lerp(rimLight, rim, MathF.Abs(shade - 0.4f) * 1.6f);
             }
-            if (r < size * 0.13f) return r < size * 0.1f ? Color.FromHex("#5d6676") : spoke;
+            if (r < size * 0.13f) return r < size * 0.1f ? T.WheelHub : spoke;
             // Spokes to the left, right and bottom (y grows downward in the picture).
             var w = size * 0.055f;
             if (r < inner + 2 && ((MathF.Abs(dy) < w && MathF.Abs(dx) > 0) && dy > -w * 0.5f - 4 || (dy > 0 && MathF.Abs(dx) < w * 1.2f)))
@@ -58,9 +60,9 @@ public static class InGameArt
     {
         if (!accelerator) (w, h) = (160, 160);
         var t = new Texture2D(w, h, accelerator ? "accelerator" : "brake");
-        var plate = accelerator ? Color.FromHex("#c9ced6") : Color.FromHex("#c9ced6");
-        var edge = Color.FromHex("#7d8591");
-        var rib = accelerator ? Color.FromHex("#3ccf6e") : Color.FromHex("#ef4b4b");
+        var plate = T.PedalPlate;
+        var edge = T.PedalEdge;
+        var rib = accelerator ? T.Good : T.Bad;
         float r = Math.Min(w, h) * 0.2f;
         Paint(t, (x, y) =>
         {
@@ -83,9 +85,9 @@ public static class InGameArt
     {
         var t = new Texture2D(size, size, right ? "arrow right" : "arrow left");
         float c = size / 2f;
-        var disc = Color.FromHex("#223247e6");
-        var ring = Color.FromHex("#9fb2c8");
-        var tri = Color.FromHex("#f4f7fb");
+        var disc = T.ArrowDisc;
+        var ring = T.MutedText;
+        var tri = T.TextColor;
         Paint(t, (x, y) =>
         {
             var dx = x - c;
@@ -106,8 +108,8 @@ public static class InGameArt
     public static Texture2D CameraIcon(int size = 128)
     {
         var t = new Texture2D(size, size, "camera icon");
-        var body = Color.FromHex("#f4f7fb");
-        var lens = Color.FromHex("#223247");
+        var body = T.TextColor;
+        var lens = T.CameraLens;
         Paint(t, (x, y) =>
         {
             float fx = x / (float)size, fy = y / (float)size;

@@ -25,9 +25,10 @@ public static class InGameCelebration
         burst.ConeAngle = 35f;
         burst.ShapeRadius = 0.8f;
         burst.GravityModifier = 0.7f;
-        foreach (var hex in new[] { "#ffb51e", "#3ccf6e", "#2fb4ff", "#ef4b4b", "#f4f7fb", "#ffd23f" })
-            burst.StartColors.Add(Color.FromHex(hex));
-        burst.EndColor = Color.White.WithAlpha(0.2f);
+        var t = Theme.Current;
+        foreach (var c in new[] { t.Primary, t.Good, t.Accent, t.Bad, t.TextColor, t.Coin })
+            burst.StartColors.Add(c);
+        burst.EndColor = t.ConfettiFade;
         o.Transform.Position = new System.Numerics.Vector3(0, 1.2f, 0);
         o.AddComponent<DestroyAfter>().seconds = 3.5f;
         o.SetActive(false);

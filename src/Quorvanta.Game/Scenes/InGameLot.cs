@@ -18,11 +18,12 @@ public static class InGameLot
     /// <summary>How far inside the painted lines a tyre's centre must be for the bay to count it in.</summary>
     public const float BayInset = 0.45f;
 
-    internal static readonly Color Asphalt = Color.FromHex("#3b4047");
-    internal static readonly Color Paint = Color.FromHex("#eef1f4");
-    internal static readonly Color BayPaint = Color.FromHex("#ffc928");
-    internal static readonly Color Concrete = Color.FromHex("#a4a9b0");
-    internal static readonly Color Cone = Color.FromHex("#ff6a13");
+    static Theme T => Theme.Current;
+    internal static Color Asphalt => T.Asphalt;
+    internal static Color Paint => T.LotPaint;
+    internal static Color BayPaint => T.BayPaint;
+    internal static Color Concrete => T.Concrete;
+    internal static Color Cone => T.Cone;
     static readonly Lazy<Texture2D> bayLetter = new(() => InGameArt.BayLetter(BayPaint, Asphalt));
 
     public sealed record Lot(SceneObject Root, SceneObject Bay);
@@ -71,7 +72,7 @@ public static class InGameLot
         Line(t, "BayEdgeLeft", new(-width / 2, 0.004f, 0), new(0.16f, length), BayPaint);
         Line(t, "BayEdgeRight", new(width / 2, 0.004f, 0), new(0.16f, length), BayPaint);
         Line(t, "BayEdgeHead", new(0, 0.004f, length / 2), new(width + 0.16f, 0.16f), BayPaint);
-        Line(t, "BayEdgeMouth", new(0, 0.004f, -length / 2), new(width + 0.16f, 0.16f), BayPaint.WithAlpha(0.85f));
+        Line(t, "BayEdgeMouth", new(0, 0.004f, -length / 2), new(width + 0.16f, 0.16f), T.BayMouthPaint);
 
         var mark = new SceneObject("BayLetter", t);
         mark.Transform.LocalPosition = new Vector3(0, 0.006f, 0.4f);
@@ -134,7 +135,7 @@ public static class InGameLot
     internal static void ConeModel(Transform cone)
     {
         Block(cone, "Base", new(0, 0.03f, 0), new(0.5f, 0.06f, 0.5f), Cone);
-        var tiers = new (float Y, float D, Color C)[] { (0.2f, 0.34f, Cone), (0.38f, 0.26f, Color.White), (0.54f, 0.18f, Cone), (0.66f, 0.1f, Cone) };
+        var tiers = new (float Y, float D, Color C)[] { (0.2f, 0.34f, Cone), (0.38f, 0.26f, T.ConeStripe), (0.54f, 0.18f, Cone), (0.66f, 0.1f, Cone) };
         foreach (var (y, d, c) in tiers)
         {
             var part = new SceneObject("Tier", cone);

@@ -13,19 +13,11 @@ namespace Quorvanta.Game.Scenes;
 /// </summary>
 public static class InGameScene
 {
-
     static Theme T => Theme.Current;
-
-    /// <summary>Room kept clear at each side of the bottom edge: the steering wheel reaches 520 units in.</summary>
-    public const float KeysHintInset = 530f;
-    /// <summary>The gear lever hangs this far below the top edge (clear of the camera button)...</summary>
-    public const float LeverTop = 190f;
-    /// <summary>...and keeps above this height, where the steering wheel of the right-hand layout ends.</summary>
-    public const float LeverBottom = 505f;
 
     public static void Build()
     {
-        RenderSettings.Current.Ambient = new Color(0.5f, 0.52f, 0.56f);
+        RenderSettings.Current.Ambient = T.LotAmbient;
 
         var lot = InGameLot.Build();
         // Only the selected vehicle is built; its slot in the vehicle list is its number.
@@ -113,7 +105,7 @@ public static class InGameScene
         var controls = Ui.Group(left.Transform, "SteeringControls");
         controls.AddComponent<TiltInput>();
 
-        var kitWheel = Ui.Box(controls.Transform, "SteeringWheel", Ui.BottomLeft, Vector2.Zero, new Vector2(460, 460));
+        var kitWheel = Ui.Box(controls.Transform, "SteeringWheel", Ui.BottomLeft, Vector2.Zero, ControlLayout.WheelSize);
         var kitWheelComp = kitWheel.AddComponent<CarKitSteeringWheel>();
         var wheelObj = Ui.Group(kitWheel.Transform, "Wheel");
         var wheelImage = wheelObj.AddComponent<Image>();
@@ -127,43 +119,42 @@ public static class InGameScene
         var leftArrow = Arrow(controls.Transform, "LeftArrow", right: false);
         var rightArrow = Arrow(controls.Transform, "RightArrow", right: true);
 
-        Dock(left, controls, [(kitWheel, Ui.BottomLeft, new(60, 40)), (leftArrow, Ui.BottomLeft, new(60, 60)), (rightArrow, Ui.BottomLeft, new(290, 60))]);
-        Dock(right, controls, [(kitWheel, Ui.BottomRight, new(-60, 40)), (leftArrow, Ui.BottomRight, new(-290, 60)), (rightArrow, Ui.BottomRight, new(-60, 60))]);
+        Dock(left, controls, [(kitWheel, ControlLayout.WheelLeft), (leftArrow, ControlLayout.LeftArrowLeft), (rightArrow, ControlLayout.RightArrowLeft)]);
+        Dock(right, controls, [(kitWheel, ControlLayout.WheelRight), (leftArrow, ControlLayout.LeftArrowRight), (rightArrow, ControlLayout.RightArrowRight)]);
         left.SetActive(false);
         right.SetActive(false);
         gm.steeringLeft = left;
         gm.steeringRight = right;
 
-        var bike = Ui.Box(root, "BikeSteering", Ui.BottomLeft, new(60, 40), new(460, 460));
+        var bike = Ui.Box(root, "BikeSteering", ControlLayout.WheelLeft.Anchor, ControlLayout.WheelLeft.Position, ControlLayout.WheelSize);
         bike.AddComponent<Image>().Picture = InGameArt.Wheel;
         bike.SetActive(false);
         gm.carSteering = wheelObj;
         gm.bikeSteering = bike;
 
         // Pedals: the pair on the side away from the steering is switched on.
-        gm.accelRight = Pedal(root, "AccelRight", true, Ui.BottomRight, new(-150, 160), gm, kit: true);
-        gm.breakRight = Pedal(root, "BreakRight", false, Ui.BottomRight, new(-373, 117), gm, kit: true);
-        gm.accelLeft = Pedal(root, "AccelLeft", true, Ui.BottomLeft, new(150, 160), gm, kit: false);
-        gm.breakLeft = Pedal(root, "BreakLeft", false, Ui.BottomLeft, new(373, 117), gm, kit: false);
+        gm.accelRight = Pedal(root, "AccelRight", true, ControlLayout.AcceleratorRight, gm, kit: true);
+        gm.breakRight = Pedal(root, "BreakRight", false, ControlLayout.BrakeRight, gm, kit: true);
+        gm.accelLeft = Pedal(root, "AccelLeft", true, ControlLayout.AcceleratorLeft, gm, kit: false);
+        gm.breakLeft = Pedal(root, "BreakLeft", false, ControlLayout.BrakeLeft, gm, kit: false);
         gm.brakeNormal = gm.breakRight.GetComponent<RectTransform>();
         gm.DisableAAndB();
 
         var lever = GearLever(root, out var gearButtons);
 
-        var cameraBtn = Ui.RoundButton(root, "CameraBtn", "", gm.OnSwitchCamera, Ui.TopRight, new(-60, -50), 120, T.Panel);
+        var cameraBtn = Ui.RoundButton(root, "CameraBtn", "", gm.OnSwitchCamera, ControlLayout.CameraButton.Anchor, ControlLayout.CameraButton.Position,
+            ControlLayout.RoundButton, T.Panel);
         Ui.Picture(cameraBtn.Transform, "Icon", InGameArt.Camera, Ui.Center, Vector2.Zero, new(84, 84));
 
         // The keys hint keeps to the strip between the steering and the pedals (either layout); on a
         // narrow screen its letters shrink to fit there rather than running under the pedals.
-        var hint = Ui.Label(root, "KeysHint", "Arrows/WASD drive  ·  P park  ·  R reverse  ·  F drive  ·  C camera  ·  Esc pause", 26,
-            Ui.Bottom, Vector2.Zero, Vector2.Zero, color: T.MutedText);
-        hint.Alignment = TextAnchor.LowerCenter;
+        // It is made from the key bindings, so it names the keys that do what it says.
+        var hint = Ui.Label(root, "KeysHint", KeyBindings.Hint(), 26, Ui.Bottom, new(0f, 10f), new(-2f * ControlLayout.KeysHintInset, 40f),
+            TextAnchor.LowerCenter, T.MutedText, pivot: Ui.Bottom);
+        // A strip along the bottom edge: it stretches with the screen's width.
         var hintRect = hint.SceneObject.GetComponent<RectTransform>()!;
-        hintRect.AnchorMin = Vector2.Zero;
-        hintRect.AnchorMax = new Vector2(1f, 0f);
-        hintRect.Pivot = Ui.Bottom;
-        hintRect.SizeDelta = new Vector2(-2f * KeysHintInset, 40f);
-        hintRect.AnchoredPosition = new Vector2(0f, 10f);
+        hintRect.AnchorMin = Ui.BottomLeft;
+        hintRect.AnchorMax = Ui.BottomRight;
 
         // The hold's progress: a ring that fills round the bay's letter; hidden while no hold runs.
         var ring = Ui.Box(root, "ParkingImage", Ui.Top, new(0, -60), new(220, 220));
@@ -175,12 +166,13 @@ public static class InGameScene
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         var letter = Ui.Label(ring.Transform, "Letter", "P", 110, Ui.Center, Vector2.Zero, new(200, 200), bold: true);
-        letter.Outline = new Color(0f, 0f, 0f, 0.6f);
+        letter.Outline = T.CaptionOutline;
         ring.SetActive(false);
         gm.parkingImage = fill;
 
         var hud = Ui.Canvas("HudCanvas", 2);
-        var pause = Ui.RoundButton(hud.Transform, "PauseBtn", "II", gm.OnPauseBtn, Ui.TopLeft, new(50, -50), 120, T.Panel);
+        var pause = Ui.RoundButton(hud.Transform, "PauseBtn", "II", gm.OnPauseBtn, ControlLayout.PauseButton.Anchor, ControlLayout.PauseButton.Position,
+            ControlLayout.RoundButton, T.Panel);
         gm.InGameContent = [pause.SceneObject, cameraBtn.SceneObject, lever];
 
         panel.gasButton = gm.accelRight.GetComponent<CarKitButton>();
@@ -197,47 +189,50 @@ public static class InGameScene
         keys.cameraBtn = cameraBtn;
     }
 
-    static void Dock(SceneObject group, SceneObject controls, (SceneObject Obj, Vector2 Anchor, Vector2 Pos)[] places)
+    static void Dock(SceneObject group, SceneObject controls, (SceneObject Obj, ControlLayout.Spot Spot)[] places)
     {
         var dock = group.AddComponent<SteeringDock>();
         dock.controls = controls;
-        foreach (var (obj, anchor, pos) in places)
-            dock.placements.Add(new SteeringDock.Placement { target = obj.GetComponent<RectTransform>(), anchor = anchor, position = pos });
+        foreach (var (obj, spot) in places)
+            dock.placements.Add(new SteeringDock.Placement { target = obj.GetComponent<RectTransform>(), anchor = spot.Anchor, position = spot.Position });
     }
 
     /// <summary>An arrow button: a kit button for the kit's vehicles and a touch button on the "Horizontal" axis.</summary>
     static SceneObject Arrow(Transform parent, string name, bool right)
     {
-        var o = Ui.Box(parent, name, Ui.BottomLeft, Vector2.Zero, new(190, 190));
+        var o = Ui.Box(parent, name, Ui.BottomLeft, Vector2.Zero, ControlLayout.ArrowSize);
         var img = o.AddComponent<Image>();
         img.Picture = right ? InGameArt.RightArrow : InGameArt.LeftArrow;
-        var events = o.AddComponent<PointerEvents>();
+        o.AddComponent<PointerEvents>();
         var button = o.AddComponent<Button>();
         button.TargetGraphic = img;
-        Tint(events, button);
         o.AddComponent<CarKitButton>();
         var axis = o.AddComponent<AxisTouchButton>();
-        axis.axisName = "Horizontal";
+        axis.axisName = KeyBindings.Horizontal;
         axis.axisValue = right ? 1f : -1f;
+        var look = o.AddComponent<PressLook>();
+        look.action = right ? DriveAction.SteerRight : DriveAction.SteerLeft;
+        look.button = button;
         return o;
     }
 
     /// <summary>A pedal: picture, button and a touch button on "Vertical" (+1 accelerator, −1 brake).</summary>
-    static SceneObject Pedal(Transform parent, string name, bool accelerator, Vector2 anchor, Vector2 pos, GameManager gm, bool kit)
+    static SceneObject Pedal(Transform parent, string name, bool accelerator, ControlLayout.Spot spot, GameManager gm, bool kit)
     {
-        var size = accelerator ? new Vector2(170, 270) : new Vector2(200, 200);
-        var o = Ui.Box(parent, name, anchor, pos, size);
-        o.GetComponent<RectTransform>()!.Pivot = Ui.Center;
+        var size = accelerator ? ControlLayout.AcceleratorSize : ControlLayout.BrakeSize;
+        var o = Ui.Box(parent, name, spot.Anchor, spot.Position, size, pivot: Ui.Center);
         var img = o.AddComponent<Image>();
         img.Picture = accelerator ? InGameArt.AcceleratorPedal : InGameArt.BrakePedal;
         img.PreserveAspect = true;
         var events = o.AddComponent<PointerEvents>();
         var button = o.AddComponent<Button>();
         button.TargetGraphic = img;
-        Tint(events, button);
         var axis = o.AddComponent<AxisTouchButton>();
-        axis.axisName = "Vertical";
+        axis.axisName = KeyBindings.Vertical;
         axis.axisValue = accelerator ? 1f : -1f;
+        var look = o.AddComponent<PressLook>();
+        look.action = accelerator ? DriveAction.Accelerate : DriveAction.Brake;
+        look.button = button;
         if (kit) o.AddComponent<CarKitButton>();
         if (accelerator)
         {
@@ -245,18 +240,11 @@ public static class InGameScene
             events.PointerUp += _ => gm.OnReleaseAccel();
         }
         else events.PointerDown += _ => gm.OnBrake();
-        var caption = Ui.Label(o.Transform, "Caption", accelerator ? "GAS" : "BRAKE", 30, Ui.Top, new(0, 8), new(200, 36), color: T.TextColor, bold: true);
-        caption.GetComponent<RectTransform>()!.Pivot = Ui.Bottom;
-        caption.Outline = new Color(0f, 0f, 0f, 0.6f);
+        var caption = Ui.Label(o.Transform, "Caption", accelerator ? "GAS" : "BRAKE", 30, Ui.Top, new(0, 8), new(200, 36), color: T.TextColor, bold: true,
+            pivot: Ui.Bottom);
+        caption.Outline = T.CaptionOutline;
         caption.SceneObject.AddComponent<PedalCaption>().pedal = img;
         return o;
-    }
-
-    /// <summary>The button shows the press of the pointer the object's events hear first.</summary>
-    static void Tint(PointerEvents events, Button button)
-    {
-        events.PointerDown += e => button.OnPointerDown(e);
-        events.PointerUp += e => button.OnPointerUp(e);
     }
 
     /// <summary>The gear lever: a gate P–D–(R), the knob, and a button at each stop.</summary>
@@ -264,46 +252,37 @@ public static class InGameScene
     {
         // Hung from the top right under the camera button; on a wide, low screen it shrinks so that it
         // stays above the steering wheel of the right-hand layout.
-        var lever = Ui.Panel(root, "GearLever", T.Panel, Ui.TopRight, new(-170, -LeverTop), new(300, 380), 40).SceneObject;
-        lever.GetComponent<RectTransform>()!.Pivot = Ui.Top;
+        var lever = Ui.Panel(root, "GearLever", T.Panel, Ui.TopRight, new(ControlLayout.LeverX, -ControlLayout.LeverTop), ControlLayout.LeverSize, 40,
+            pivot: Ui.Top).SceneObject;
         var fit = lever.AddComponent<FitAbove>();
-        fit.top = LeverTop;
-        fit.bottom = LeverBottom;
+        fit.top = ControlLayout.LeverTop;
+        fit.bottom = ControlLayout.LeverBottom;
         var gear = lever.AddComponent<GearManager>();
         var t = lever.Transform;
 
         Vector2 p = new(-60, 125), d = new(-60, 15), btw = new(-60, -105), r = new(-120, -105);
-        var slot = new Color(0.05f, 0.07f, 0.1f, 0.9f);
+        var slot = T.LeverSlot;
         Ui.Panel(t, "SlotPD", slot, Ui.Center, new(p.X, (p.Y + btw.Y) / 2), new(26, p.Y - btw.Y + 26), 13);
         Ui.Panel(t, "SlotR", slot, Ui.Center, new((btw.X + r.X) / 2, btw.Y), new(btw.X - r.X + 26, 26), 13);
 
-        SceneObject Stop(string name, Vector2 at)
-        {
-            var o = Ui.Box(t, name, Ui.Center, at, new(10, 10));
-            o.GetComponent<RectTransform>()!.Pivot = Ui.Center;
-            return o;
-        }
+        SceneObject Stop(string name, Vector2 at) => Ui.Box(t, name, Ui.Center, at, new(10, 10), pivot: Ui.Center);
         gear.pointP = Stop("PointP", p);
         gear.pointD = Stop("PointD", d);
         gear.pointBtw = Stop("PointBtw", btw);
         gear.pointR = Stop("PointR", r);
 
-        var knob = Ui.Panel(t, "Knob", Color.FromHex("#dfe5ee"), Ui.Center, d, new(74, 74), 0);
+        // The knob is dragged between the stops as well as sent there by the buttons.
+        var knob = Ui.Panel(t, "Knob", T.LeverKnob, Ui.Center, d, new(74, 74), 0, pivot: Ui.Center);
         knob.Ellipse = true;
-        knob.RaycastTarget = false;
-        knob.GetComponent<RectTransform>()!.Pivot = Ui.Center;
-        var cap = Ui.Panel(knob.Transform, "Cap", Color.FromHex("#2e4461"), Ui.Center, Vector2.Zero, new(40, 40), 0);
+        knob.SceneObject.AddComponent<GearKnobDrag>().gear = gear;
+        var cap = Ui.Panel(knob.Transform, "Cap", T.LeverKnobCap, Ui.Center, Vector2.Zero, new(40, 40), 0);
         cap.Ellipse = true;
         cap.RaycastTarget = false;
         gear.gearObj = knob.SceneObject;
 
-        Button Letter(string name, string letter, Vector2 at, Color color, Action click)
-        {
-            var b = Ui.RoundButton(t, name, letter, click, Ui.Center, at, 96, color, Color.White);
-            b.GetComponent<RectTransform>()!.Pivot = Ui.Center;
-            return b;
-        }
-        var park = Letter("ParkBtn", "P", new(70, p.Y), Color.FromHex("#1f6fe0"), gear.OnParkPadal);
+        Button Letter(string name, string letter, Vector2 at, Color color, Action click) =>
+            Ui.RoundButton(t, name, letter, click, Ui.Center, at, 96, color, T.GearLetter, pivot: Ui.Center);
+        var park = Letter("ParkBtn", "P", new(70, p.Y), T.GearPark, gear.OnParkPadal);
         var rev = Letter("ReverseBtn", "R", new(70, btw.Y), T.Bad, gear.OnReverse);
         var drive = Letter("DriveBtn", "D", new(70, d.Y), T.Good, gear.OnDrive);
         buttons = [park, rev, drive];
@@ -317,75 +296,71 @@ public static class InGameScene
         var canvas = Ui.Canvas("PageCanvas", 5);
         var root = canvas.Transform;
 
-        var pause = Page(root, "PausePanel", "PAUSED", new(1100, 760));
+        var pause = Page(root, "PausePanel", "PAUSED", new(1100, 820));
         var body = pause.Transform.Find("Panel")!;
         Ui.Label(body, "SteeringTitle", "Steering", 40, Ui.Top, new(0, -160), new(900, 60), color: T.MutedText);
-        Button Scheme(string name, string caption, int index, float x)
-        {
-            var b = Ui.Button(body, name, caption, () =>
+        Button Scheme(string name, string caption, int index, float x) =>
+            Choice(body, name, caption, () =>
             {
                 gm.ChangeController(index);
                 MobileDriveButtons.agent?.ChangeController(index);
                 gm.OnClick();
-            }, Ui.Top, new(x, -270), new(300, 110), fontSize: 42);
-            b.GetComponent<RectTransform>()!.Pivot = Ui.Center;
-            return b;
-        }
+            }, new(x, -270));
         gm.steeringBtn = Scheme("SchemeWheelBtn", "WHEEL", GameManager.SchemeWheel, -330);
         gm.accelBtn = Scheme("SchemeTiltBtn", "TILT", GameManager.SchemeTilt, 0);
         gm.arrowBtn = Scheme("SchemeArrowBtn", "ARROWS", GameManager.SchemeArrows, 330);
+        // How the chosen scheme steers here: there is no tilting a desktop, so tilt follows the mouse.
+        var note = Ui.Label(body, "SchemeNote", "", 30, Ui.Top, new(0, -350), new(1000, 44), color: T.TextColor);
+        note.SceneObject.AddComponent<SchemeNote>().notes =
+        [
+            "Arrows: press the on-screen arrows, or steer with the keys.",
+            "Tilt: move the mouse left and right across the window, or use the gamepad's left stick.",
+            "Wheel: drag the wheel round with the mouse, or steer with the keys.",
+        ];
 
-        Ui.Label(body, "SideTitle", "Steering side", 40, Ui.Top, new(0, -360), new(900, 60), color: T.MutedText);
+        Ui.Label(body, "SideTitle", "Steering side", 40, Ui.Top, new(0, -420), new(900, 60), color: T.MutedText);
         var sides = pause.AddComponent<LayoutChoice>();
-        Button Side(string name, string caption, int value, float x)
-        {
-            var b = Ui.Button(body, name, caption, () => sides.Choose(value), Ui.Top, new(x, -470), new(300, 110), T.PanelLight, T.TextColor, 42);
-            b.GetComponent<RectTransform>()!.Pivot = Ui.Center;
-            return b;
-        }
-        sides.left = Side("LayoutLeftBtn", "LEFT", -1, -170);
-        sides.right = Side("LayoutRightBtn", "RIGHT", 1, 170);
+        sides.left = Choice(body, "LayoutLeftBtn", "LEFT", () => sides.Choose(-1), new(-170, -530));
+        sides.right = Choice(body, "LayoutRightBtn", "RIGHT", () => sides.Choose(1), new(170, -530));
 
-        var resume = Ui.Button(body, "ResumeBtn", "RESUME", gm.OnHidePause, Ui.Bottom, new(-180, 110), new(320, 120), T.Good);
-        resume.GetComponent<RectTransform>()!.Pivot = Ui.Center;
-        var home = Ui.Button(body, "PauseMenuBtn", "MENU", gm.OnHomePause, Ui.Bottom, new(180, 110), new(320, 120), T.PanelLight, T.TextColor);
-        home.GetComponent<RectTransform>()!.Pivot = Ui.Center;
+        Ui.Button(body, "ResumeBtn", "RESUME", gm.OnHidePause, Ui.Bottom, new(-180, 110), new(320, 120), T.Good, pivot: Ui.Center);
+        Ui.Button(body, "PauseMenuBtn", "MENU", gm.OnHomePause, Ui.Bottom, new(180, 110), new(320, 120), T.PanelLight, T.TextColor, pivot: Ui.Center);
         pause.SetActive(false);
         gm.pausePanel = pause;
 
-        gm.LevelCompletedPanel = ResultPage(root, "LevelCompletedPanel", "PARKED!", "Nicely parked.", T.Good, gm);
-        gm.levelFailedObj = ResultPage(root, "LevelFailedPanel", "CRASHED!", "Try that one again.", T.Bad, gm);
+        gm.LevelCompletedPanel = ResultPage(root, "LevelCompletedPanel", "PARKED!", "Nicely parked.", T.Good, gm.OnRetryCom, gm.OnHomeCom);
+        gm.levelFailedObj = ResultPage(root, "LevelFailedPanel", "CRASHED!", "Try that one again.", T.Bad, gm.OnRetryFail, gm.OnHomeFail);
+    }
+
+    /// <summary>One option of a choice on the pause page; the current one is drawn as chosen.</summary>
+    static Button Choice(Transform body, string name, string caption, Action click, Vector2 at)
+    {
+        var b = Ui.Button(body, name, caption, click, Ui.Top, at, new(300, 110), T.PanelLight, T.TextColor, 42, pivot: Ui.Center);
+        var look = b.SceneObject.AddComponent<ChosenLook>();
+        look.chosenColor = T.Chosen;
+        look.chosenText = T.ChosenText;
+        look.otherColor = T.PanelLight;
+        look.otherText = T.TextColor;
+        return b;
     }
 
     static SceneObject Page(Transform root, string name, string title, Vector2 size)
     {
         var page = Ui.Group(root, name);
         Ui.Cover(page.Transform, "Dim", T.Overlay);
-        var panel = Ui.Panel(page.Transform, "Panel", T.Panel, Ui.Center, Vector2.Zero, size);
-        panel.GetComponent<RectTransform>()!.Pivot = Ui.Center;
-        Ui.Label(panel.Transform, "Title", title, 84, Ui.Top, new(0, -30), new(size.X - 80, 110), bold: true)
-            .GetComponent<RectTransform>()!.Pivot = Ui.Top;
+        var panel = Ui.Panel(page.Transform, "Panel", T.PagePanel, Ui.Center, Vector2.Zero, size, pivot: Ui.Center);
+        Ui.Label(panel.Transform, "Title", title, 84, Ui.Top, new(0, -30), new(size.X - 80, 110), bold: true, pivot: Ui.Top);
         return page;
     }
 
-    static SceneObject ResultPage(Transform root, string name, string title, string line, Color accent, GameManager gm)
+    static SceneObject ResultPage(Transform root, string name, string title, string line, Color accent, Action retry, Action home)
     {
         var page = Page(root, name, title, new(900, 520));
         var body = page.Transform.Find("Panel")!;
         body.Find("Title")!.SceneObject.GetComponent<Text>()!.Color = accent;
         Ui.Label(body, "Line", line, 44, Ui.Center, new(0, 20), new(800, 70), color: T.MutedText);
-        var retry = Ui.Button(body, "RetryBtn", "RETRY", () =>
-        {
-            gm.OnClick();
-            Runtime.Current.Scenes.LoadScene(SceneNames.InGame);
-        }, Ui.Bottom, new(-170, 100), new(300, 120), T.Primary);
-        retry.GetComponent<RectTransform>()!.Pivot = Ui.Center;
-        var menu = Ui.Button(body, "MenuBtn", "MENU", () =>
-        {
-            gm.OnClick();
-            if (Runtime.Current.Scenes.Exists(SceneNames.Menu)) Runtime.Current.Scenes.LoadScene(SceneNames.Menu);
-        }, Ui.Bottom, new(170, 100), new(300, 120), T.PanelLight, T.TextColor);
-        menu.GetComponent<RectTransform>()!.Pivot = Ui.Center;
+        Ui.Button(body, "RetryBtn", "RETRY", retry, Ui.Bottom, new(-170, 100), new(300, 120), T.Primary, pivot: Ui.Center);
+        Ui.Button(body, "MenuBtn", "MENU", home, Ui.Bottom, new(170, 100), new(300, 120), T.PanelLight, T.TextColor, pivot: Ui.Center);
         page.SetActive(false);
         return page;
     }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Vehicle.Kit;
@@ -20,7 +19,7 @@ public sealed partial class GameManager
     /// <summary>The brake pedal that moves with the scheme: bottom left when tilting, bottom right otherwise.</summary>
     public RectTransform? brakeNormal;
 
-    // Scheme choices (scene); the chosen one is shown non-interactable.
+    // Scheme choices (scene); the chosen one is set non-interactable (and drawn as chosen, see ChosenLook).
     public Button? steeringBtn, accelBtn, arrowBtn;
     public SceneObject? carSteering, bikeSteering;
 
@@ -32,9 +31,6 @@ public sealed partial class GameManager
     public CarKitCamera? followCam;
     /// <summary>Which view the camera button gives next: 0 the wheel view, 1 third-person.</summary>
     public int cameraCount;
-
-    static readonly Vector2 BrakeRightAnchor = new(1f, 0f), BrakeRightPos = new(-373f, 117f);
-    static readonly Vector2 BrakeLeftAnchor = new(0f, 0f), BrakeLeftPos = new(173f, 117f);
 
     public void CheckSteeringPosition()
     {
@@ -87,24 +83,16 @@ public sealed partial class GameManager
 
     public void ChangeController(int index)
     {
-        switch (index)
-        {
-            case SchemeArrows:
-            case SchemeWheel:
-                PlaceBrake(BrakeRightAnchor, BrakeRightPos);
-                break;
-            case SchemeTilt:
-                PlaceBrake(BrakeLeftAnchor, BrakeLeftPos);
-                break;
-        }
+        PlaceBrake(index);
         CheckControl(index);
     }
 
-    void PlaceBrake(Vector2 anchor, Vector2 position)
+    /// <summary>The moving brake pedal to its place for the scheme (<see cref="ControlLayout.BrakeFor"/>).</summary>
+    void PlaceBrake(int scheme)
     {
-        if (brakeNormal is null) return;
-        brakeNormal.AnchorMin = brakeNormal.AnchorMax = anchor;
-        brakeNormal.AnchoredPosition = position;
+        if (brakeNormal is null || ControlLayout.BrakeFor(scheme) is not { } spot) return;
+        brakeNormal.AnchorMin = brakeNormal.AnchorMax = spot.Anchor;
+        brakeNormal.AnchoredPosition = spot.Position;
     }
 
     public void CheckControl(int index)
@@ -114,15 +102,15 @@ public sealed partial class GameManager
         switch (index)
         {
             case SchemeArrows:
-                PlaceBrake(BrakeRightAnchor, BrakeRightPos);
+                PlaceBrake(index);
                 SetChoices(steering: true, accel: true, arrow: false);
                 break;
             case SchemeTilt:
-                PlaceBrake(BrakeLeftAnchor, BrakeLeftPos);
+                PlaceBrake(index);
                 SetChoices(steering: true, accel: false, arrow: true);
                 break;
             case SchemeWheel:
-                PlaceBrake(BrakeRightAnchor, BrakeRightPos);
+                PlaceBrake(index);
                 SetChoices(steering: false, accel: true, arrow: true);
                 carSteering?.SetActive(true);
                 break;

@@ -1,5 +1,6 @@
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
+using Quorvanta.Game.Vehicle;
 using Quorvanta.Game.Vehicle.Kit;
 
 namespace Quorvanta.Game.Session;
@@ -104,7 +105,7 @@ public sealed partial class GameManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Back)) OnBackKey();
+        if (KeyBindings.Pressed(DriveAction.Pause)) OnBackKey();
     }
 
     /// <summary>The back key: pause or resume in play; from a page, home.</summary>
@@ -112,7 +113,7 @@ public sealed partial class GameManager : Component
     {
         if (isPageThere)
         {
-            LoadMenu();
+            OnHomeCom();
             return;
         }
         if (pausePanel is { ActiveSelf: true }) OnHidePause();
@@ -151,6 +152,24 @@ public sealed partial class GameManager : Component
         Time.TimeScale = 1f;
         pausePanel?.SetActive(false);
         LoadMenu();
+    }
+
+    /// <summary>Retry on the completed page: this level again.</summary>
+    public void OnRetryCom() => Leave(LevelCompletedPanel, reload: true);
+
+    /// <summary>Home on the completed page, and the back key on any page: the menu.</summary>
+    public void OnHomeCom() => Leave(LevelCompletedPanel, reload: false);
+
+    public void OnRetryFail() => Leave(levelFailedObj, reload: true);
+
+    public void OnHomeFail() => Leave(levelFailedObj, reload: false);
+
+    void Leave(SceneObject? page, bool reload)
+    {
+        OnClick();
+        page?.SetActive(false);
+        if (reload) Runtime.Current.Scenes.LoadScene(SceneNames.InGame);
+        else LoadMenu();
     }
 
     /// <summary>

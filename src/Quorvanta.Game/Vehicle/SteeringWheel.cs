@@ -7,7 +7,9 @@ namespace Quorvanta.Game.Vehicle;
 /// <summary>
 /// The steering wheel turned by a finger (or the mouse): dragging round the centre turns it, up to
 /// ±<see cref="maximumSteeringAngle"/> degrees; let go, it returns to centre at
-/// <see cref="wheelReleasedSpeed"/> degrees per second. The vehicle reads its angle.
+/// <see cref="wheelReleasedSpeed"/> degrees per second of real time (a paused game does not hold it
+/// turned). Hidden, it is let go and stands at centre, so a wheel off the screen steers nothing.
+/// The vehicle reads its angle.
 /// </summary>
 public class SteeringWheel : Component
 {
@@ -52,6 +54,14 @@ public class SteeringWheel : Component
         events.Drag += DragEvent;
         events.PointerUp += ReleaseEvent;
         UpdateRect();
+    }
+
+    protected override void OnDisable()
+    {
+        wheelBeingHeld = false;
+        keySteer = 0f;
+        wheelAngle = 0f;
+        Turn();
     }
 
     protected override void OnDestroy()
@@ -121,10 +131,15 @@ public class SteeringWheel : Component
             if (keySteer != 0f) wheelAngle = Math.Clamp(keySteer, -1f, 1f) * maximumSteeringAngle;
             else if (MathF.Abs(wheelAngle) > 1e-5f)
             {
-                var step = wheelReleasedSpeed * Time.DeltaTime;
+                var step = wheelReleasedSpeed * Time.UnscaledDeltaTime;
                 wheelAngle = MathF.Abs(wheelAngle) <= step ? 0f : wheelAngle - MathF.Sign(wheelAngle) * step;
             }
         }
+        Turn();
+    }
+
+    void Turn()
+    {
         if (rectT is not null) rectT.Transform.LocalEulerAngles = new Vector3(0f, 0f, -wheelAngle);
     }
 

@@ -8,7 +8,9 @@ namespace Quorvanta.Game.Vehicle;
 /// <summary>
 /// The level's own follow camera: fixed offsets from the vehicle, a sweep to a view from in front while
 /// reversing, offsets changed by camera-change triggers, and a field of view that widens with speed.
-/// Past 120 degrees the speed counts as a crash.
+/// Past 120 degrees the speed counts as a crash. The camera eases toward each new offset but moves with
+/// the vehicle, so however fast it goes the vehicle keeps its size on screen; the sweep swings round the
+/// vehicle's side at the view's distance rather than passing over its roof.
 /// </summary>
 #pragma warning disable CS8981 // the level's scenes know this camera by its lower-case name
 public sealed class cam : Component
@@ -37,6 +39,10 @@ public sealed class cam : Component
     public int currentCamIndex;
     public bool isReverse;
     public Routine? drive, revers;
+    /// <summary>Which side the sweep swings round: 1 the vehicle's right, −1 its left.</summary>
+    public float sweepSide = 1f;
+    /// <summary>The camera's place relative to the vehicle, eased toward the view's offset; unset until the first move.</summary>
+    Vector3? offset;
 
     protected override void Start()
     {
@@ -83,7 +89,10 @@ public sealed class cam : Component
             goalPos = at + followPosition;
             finalLookPos = at + lookAtOffset;
         }
-        Transform.Position = Vector3.Lerp(Transform.Position, goalPos, Math.Clamp(followSpeed * delta, 0f, 1f));
+        // Ease the offset, not the position: a speeding vehicle drags the camera along instead of leaving it behind.
+        var eased = Vector3.Lerp(offset ?? Transform.Position - at, goalPos - at, Math.Clamp(followSpeed * delta, 0f, 1f));
+        offset = eased;
+        Transform.Position = at + eased;
         if (tiltWithSlopes)
         {
             var look = finalLookPos - Transform.Position;
@@ -152,16 +161,22 @@ public sealed class cam : Component
         _vehicleController?.EnableAccelerationSound();
     }
 
+    /// <summary>
+    /// z runs toward the target at 20 units a second while x keeps the camera on a circle of the view's
+    /// distance round the vehicle, so it swings past the vehicle's side; at either end x is 0 again.
+    /// </summary>
     IEnumerator Sweep(float target, float speed)
     {
         var z = followPosition.Z;
         while (speed > 0 ? target >= z : target <= z)
         {
             z += speed * 10f * Time.DeltaTime;
-            followPosition = new Vector3(0f, followPosition.Y, z);
+            followPosition = new Vector3(SweepX(z), followPosition.Y, z);
             yield return null;
         }
     }
+
+    float SweepX(float z) => sweepSide * MathF.Sqrt(MathF.Max(0f, SweepZ * SweepZ - z * z));
 
     /// <summary>Two fingers spreading narrow the view; pinching widens it.</summary>
     public void pinchZoom()

@@ -292,7 +292,7 @@ public class vehicleController : Component
         if (autoCorrectRot && rbody is not null && physicsBody is not null && !physicsBody.IsDestroyed) SelfRight();
 
         // 3. Head lamps.
-        if (headlights is not null && Input.GetKeyDown(Key.L))
+        if (headlights is not null && KeyBindings.Pressed(DriveAction.Lights))
         {
             headsON = !headsON;
             headlights.Material = headsON ? headlightsON : headlightsOFF;
@@ -304,7 +304,7 @@ public class vehicleController : Component
         // 5. Brake lamps.
         if (brakelights is not null)
         {
-            var braking = Input.GetKey(Key.Down) || Input.GetKey(Key.S) || Input.GetAxisRaw("Vertical") < 0f;
+            var braking = KeyBindings.Held(DriveAction.Brake) || Input.GetAxisRaw(KeyBindings.Vertical) < 0f;
             if (braking)
             {
                 if (brakesON && zVel < 0f) SetBrakeLights(false);
@@ -424,12 +424,12 @@ public class vehicleController : Component
         var step = steering * 0.2f * dt;
 
         // 1. Steering, pulled toward the wheel widget when there is one.
-        inputX = SmoothStep(inputX, Input.GetAxisRaw("Horizontal"), step);
+        inputX = SmoothStep(inputX, Input.GetAxisRaw(KeyBindings.Horizontal), step);
         var widget = SteeringWheel.instance;
         if (widget is not null) inputX = SmoothStep(inputX, widget.GetAngle() / 200f, step);
 
         // 2. Accelerator or brake; a boost holds the accelerator past the floor.
-        inputY = Input.GetAxisRaw("Vertical");
+        inputY = Input.GetAxisRaw(KeyBindings.Vertical);
         if (speedboostON) inputY = speedboostStrength + 1f;
 
         // 3. Speeds in the body's own axes.

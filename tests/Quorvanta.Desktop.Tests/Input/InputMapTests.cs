@@ -35,6 +35,18 @@ public class InputMapTests
             if (key != Key.None) Assert.Contains(key, mapped);
     }
 
+    [Fact]
+    public void Every_key_and_pad_button_the_level_binds_is_read_from_the_window()
+    {
+        var keys = KeyMap.Keys.Select(k => k.Key).ToHashSet();
+        var pad = KeyMap.Buttons.Aggregate(GamepadButtons.None, (all, b) => all | b.Button);
+        foreach (var binding in Game.Vehicle.KeyBindings.All)
+        {
+            foreach (var key in binding.Keys) Assert.True(keys.Contains(key), $"{binding.Action}: {key} is bound but never read from the keyboard");
+            Assert.True((pad & binding.Pad) == binding.Pad, $"{binding.Action}: the pad's {binding.Pad} is bound but never read");
+        }
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]   // released
     [InlineData(0f, 0.5f)]
@@ -55,4 +67,12 @@ public class InputMapTests
     [InlineData(-50f, 1280, -1f)]
     public void The_mouse_across_the_window_tilts_minus_one_to_one(float x, int width, float expected) =>
         Assert.Equal(expected, KeyMap.TiltFromMouse(x, width), 3);
+
+    [Theory]
+    [InlineData(false, 0f, 0f, -1f)]      // no pad: the mouse at the left edge
+    [InlineData(false, 0f, 1279f, 1f)]    // ...at the right edge
+    [InlineData(true, 0.4f, 0f, 0.4f)]    // a pad: its stick, wherever the mouse is
+    [InlineData(true, -1f, 1279f, -1f)]
+    public void On_a_desktop_the_tilt_follows_the_mouse_or_the_pads_stick(bool pad, float stick, float mouseX, float tilt) =>
+        Assert.Equal(tilt, KeyMap.Tilt(new GamepadState { Connected = pad, LeftStick = new System.Numerics.Vector2(stick, 0f) }, mouseX, 1280), 3);
 }

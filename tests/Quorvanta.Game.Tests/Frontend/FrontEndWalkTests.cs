@@ -69,6 +69,7 @@ public class FrontEndWalkTests
         g.Click("PlayCarButton");
         var loadingAd = MenuSteps.AdLine("loading", "0, 0");
         g.Seconds(0.9);
+        LoadingPageCoversTheMenu(g);
         Assert.False(g.Logged(loadingAd));
         Assert.True(g.Logged(MainMenu.SkippedCallLine("ShowBanner")));
         g.Seconds(0.2);
@@ -77,13 +78,12 @@ public class FrontEndWalkTests
         Assert.Equal(1, g.LoggedCount(loadingAd));
         Assert.True(g.Logged(MainMenu.SkippedCallLine("HideBanner")));
         Assert.True(g.SceneRequested("InGame"));
-        NavigationAssert(g);
     }
 
-    static void NavigationAssert(GameRun g)
+    static void LoadingPageCoversTheMenu(GameRun g)
     {
-        // The loading page covers the menu: a press anywhere lands on it.
-        if (g.SceneName != "Menu") return;
+        // While it loads, the loading page covers the menu: a press anywhere lands on it.
+        Assert.Equal("Menu", g.SceneName);
         var hit = UiEventSystem.Raycast(new Vector2(g.Platform.ScreenWidth / 2f, g.Platform.ScreenHeight / 2f));
         Assert.NotNull(hit);
         Assert.True(hit!.Transform.IsChildOf(g.Object("LoadingPage").Transform), $"the press hits '{hit.Name}'");

@@ -73,6 +73,35 @@ public sealed class BayTriggerTests : IDisposable
         Assert.Contains("Back", lot.G.Run.Logged);
     }
 
+    bool Flag(string contact) => contact switch
+    {
+        "Front" => lot.Gm.isFront,
+        "Back" => lot.Gm.isback,
+        _ => lot.Gm.isMiddle,
+    };
+
+    /// <summary>Fully in, then out again the way it came, or on through the bay's head line: each contact that leaves clears its flag.</summary>
+    [Theory]
+    [InlineData(-9f, new[] { "Front", "Back", "Middle" }, new string[0])]
+    [InlineData(2f, new[] { "Front" }, new[] { "Back", "Middle" })]
+    [InlineData(-3f, new[] { "Back" }, new[] { "Front", "Middle" })]
+    public void A_contact_leaving_the_bay_clears_its_flag_and_P_then_does_nothing(float move, string[] leave, string[] stay)
+    {
+        var rb = Probe(InBay(-9));
+        lot.Frames(2);
+        Drive(rb, 9);
+        Assert.True(lot.Gm.isStay, "the probe never got fully into the bay");
+
+        Drive(rb, move, 2f);
+        foreach (var c in leave) Assert.False(Flag(c), $"{c} is still counted in after leaving the bay");
+        foreach (var c in stay) Assert.True(Flag(c), $"{c} left the bay, though it is still inside");
+        Assert.False(lot.Gm.isStay);
+
+        lot.Click("ParkBtn");
+        lot.Seconds(4.5);
+        Assert.False(lot.Shown("LevelCompletedPanel"), $"parked with {string.Join(", ", leave)} outside the bay");
+    }
+
     [Fact]
     public void Other_colliders_in_the_bay_count_for_nothing()
     {

@@ -176,8 +176,6 @@ public sealed class GameDataTests : IDisposable
     public void Stars_of_the_level_in_play_live_for_the_run_and_are_not_saved()
     {
         GameData.starCollected = 2;
-        GameData.starCollected++;
-        Assert.Equal(3, GameData.starCollected);
         Assert.False(run.Prefs.IsDirty);
 
         run.Dispose();

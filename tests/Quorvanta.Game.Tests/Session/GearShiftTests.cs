@@ -116,6 +116,49 @@ public sealed class GearShiftTests : IDisposable
         Assert.Equal(1, GearManager.gearisIn);
         Assert.Equal("D", lot.Gear.currentPoint);
     }
+
+    Vector2 StopOnScreen(string gear) =>
+        Lot.ScreenCentre((gear switch { "P" => lot.Gear.pointP, "R" => lot.Gear.pointR, _ => lot.Gear.pointD })!);
+
+    /// <summary>Grabs the knob and drags it in small steps through the given stops, letting go at the last.</summary>
+    void DragKnob(params string[] through)
+    {
+        var at = lot.Hold("Knob");
+        foreach (var gear in through)
+        {
+            var to = StopOnScreen(gear);
+            for (int i = 1; i <= 8; i++) lot.PointerMove(Vector2.Lerp(at, to, i / 8f));
+            at = to;
+            lot.Seconds(0.4);
+        }
+        lot.PointerUp(at);
+        lot.Seconds(0.4);
+    }
+
+    [Theory]
+    [InlineData("D", new[] { "R" }, "R", -1)]
+    [InlineData("D", new[] { "P" }, "P", 0)]
+    [InlineData("R", new[] { "D" }, "D", 1)]
+    [InlineData("R", new[] { "D", "P" }, "P", 0)]
+    [InlineData("P", new[] { "D", "R" }, "R", -1)]
+    public void The_knob_drags_between_the_stops(string from, string[] through, string point, int gear)
+    {
+        Reach(from);
+        DragKnob(through);
+        Assert.Equal(point, lot.Gear.currentPoint);
+        Assert.Equal(gear, GearManager.gearisIn);
+        Assert.True(Vector2.Distance(new(Knob.X, Knob.Y), new(Stop(point).X, Stop(point).Y)) < 0.01f, $"the knob rests at {Knob}, not at the {point} stop");
+    }
+
+    [Fact]
+    public void A_knob_let_go_near_its_own_stop_stays_in_gear()
+    {
+        var at = lot.Hold("Knob");
+        lot.PointerMove(at + new Vector2(8, -8));
+        lot.PointerUp(at + new Vector2(8, -8));
+        lot.Seconds(0.4);
+        Assert.Equal("D", lot.Gear.currentPoint);
+    }
 }
 
 /// <summary>Counts how often the level controller started a new parking hold.</summary>

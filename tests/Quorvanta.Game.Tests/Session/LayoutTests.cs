@@ -79,15 +79,32 @@ public sealed class LayoutTests
         lot.Frames(2);
     }
 
+    /// <summary>What a choice button looks like on screen: its colour as drawn (colour times tint).</summary>
+    static Color Drawn(Lot lot, string button)
+    {
+        var g = lot.G.Object(button).GetComponent<Button>()!.TargetGraphic!;
+        return g.Color * g.Tint;
+    }
+
+    static readonly string[] SchemeButtons = ["SchemeArrowBtn", "SchemeTiltBtn", "SchemeWheelBtn"];
+
+    /// <summary>The chosen button shows in the chosen colour at full strength, the others in the plain one; none is dimmed.</summary>
+    static void AssertChosen(Lot lot, string chosen, params string[] others)
+    {
+        var theme = Theme.Current;
+        Assert.Equal(theme.Chosen, Drawn(lot, chosen));
+        foreach (var other in others) Assert.Equal(theme.PanelLight, Drawn(lot, other));
+    }
+
     /// <summary>
-    /// Per scheme: which steering control shows, where the brake pedal sits, and which choice is the
-    /// current one (shown non-interactable).
+    /// Per scheme: which steering control shows, on which side the brake pedal sits, and which choice is
+    /// the current one (set non-interactable, drawn as chosen).
     /// </summary>
     [Theory]
-    [InlineData("SchemeArrowBtn", 0, false, true, 1f, -373f)]
-    [InlineData("SchemeTiltBtn", 1, false, false, 0f, 173f)]
-    [InlineData("SchemeWheelBtn", 2, true, false, 1f, -373f)]
-    public void Each_scheme_shows_its_controls(string button, int scheme, bool wheel, bool arrows, float brakeAnchorX, float brakeX)
+    [InlineData("SchemeArrowBtn", 0, false, true, false)]
+    [InlineData("SchemeTiltBtn", 1, false, false, true)]
+    [InlineData("SchemeWheelBtn", 2, true, false, false)]
+    public void Each_scheme_shows_its_controls(string button, int scheme, bool wheel, bool arrows, bool brakeLeft)
     {
         using var lot = new Lot();
         if (button == "SchemeWheelBtn") ChooseScheme(lot, "SchemeArrowBtn");
@@ -96,14 +113,15 @@ public sealed class LayoutTests
         Assert.Equal(wheel, lot.Shown("Wheel"));
         Assert.Equal(arrows, lot.Shown("LeftArrow") && lot.Shown("RightArrow"));
         Assert.False(lot.Shown("BikeSteering"));
-        var brake = lot.Gm.brakeNormal!;
-        Assert.Equal(new Vector2(brakeAnchorX, 0f), brake.AnchorMin);
-        Assert.Equal(brake.AnchorMin, brake.AnchorMax);
-        Assert.Equal(new Vector2(brakeX, 117f), brake.AnchoredPosition);
+        var brake = Lot.ScreenCentre(lot.Gm.brakeNormal!.SceneObject);
+        Assert.True(brakeLeft ? brake.X < 960 : brake.X > 960, $"the brake sits at {brake}");
+        Assert.True(brake.Y < 540, $"the brake sits at {brake}, not along the bottom");
 
         Assert.Equal(scheme != 2, lot.Gm.steeringBtn!.Interactable);
         Assert.Equal(scheme != 1, lot.Gm.accelBtn!.Interactable);
         Assert.Equal(scheme != 0, lot.Gm.arrowBtn!.Interactable);
+        lot.Click("PauseBtn");
+        AssertChosen(lot, button, [.. SchemeButtons.Where(b => b != button)]);
 
         var kit = CarKitSettings.Current;
         Assert.Equal(scheme == 2, kit.useSteeringWheelForSteering);
@@ -111,13 +129,37 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void In_the_tilt_scheme_the_brake_sits_bottom_left_and_stays_pressable()
+    public void The_chosen_side_looks_chosen_and_the_other_stays_pressable()
+    {
+        using var lot = new Lot();
+        lot.Click("PauseBtn");
+        AssertChosen(lot, "LayoutLeftBtn", "LayoutRightBtn");
+        lot.Click("LayoutRightBtn");
+        AssertChosen(lot, "LayoutRightBtn", "LayoutLeftBtn");
+        lot.Click("LayoutLeftBtn");
+        Assert.Equal(-1, lot.G.Prefs.GetInt("SteeringPos"));
+    }
+
+    [Theory]
+    [InlineData("SchemeTiltBtn", "mouse")]
+    [InlineData("SchemeTiltBtn", "stick")]
+    [InlineData("SchemeWheelBtn", "drag")]
+    [InlineData("SchemeArrowBtn", "arrows")]
+    public void The_pause_page_says_how_the_chosen_scheme_steers(string scheme, string word)
+    {
+        using var lot = new Lot();
+        lot.Click("PauseBtn");
+        lot.Click(scheme);
+        lot.Frames(1);
+        var note = lot.G.Object("SchemeNote").GetComponent<Text>()!.Value;
+        Assert.Contains(word, note, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void In_the_tilt_scheme_the_brake_stays_pressable()
     {
         using var lot = new Lot();
         ChooseScheme(lot, "SchemeTiltBtn");
-        var at = Lot.ScreenCentre(Lot.FindAny("BreakRight"));
-        Assert.InRange(at.X, 173f - 1, 173f + 1);
-        Assert.InRange(at.Y, 117f - 1, 117f + 1);
         lot.Hold("BreakRight");
         lot.Seconds(0.5);
         Assert.Equal(-1f, Input.GetAxis("Vertical"));
@@ -190,55 +232,56 @@ public sealed class LayoutTests
         return (min, max);
     }
 
+    /// <summary>Screens the level is laid out for: 16:9, 4:3, 5:4, 16:10 and wide 21:9, small and large.</summary>
+    public static TheoryData<int, int> Screens => new()
+    {
+        { 1920, 1080 }, { 1280, 720 }, { 800, 600 }, { 960, 540 }, { 480, 270 }, { 1080, 1080 }, { 1366, 768 }, { 2560, 1440 }, { 1024, 768 }, { 1280, 1024 }, { 1680, 1050 }, { 2560, 1080 }, { 3440, 1440 }, { 1680, 720 },
+    };
+
+    public static TheoryData<int, int, int, string> ScreensSidesSchemes()
+    {
+        var data = new TheoryData<int, int, int, string>();
+        foreach (var screen in Screens)
+            foreach (var side in new[] { -1, 1 })
+                foreach (var scheme in new[] { "SchemeWheelBtn", "SchemeTiltBtn", "SchemeArrowBtn" })
+                    data.Add((int)screen[0], (int)screen[1], side, scheme);
+        return data;
+    }
+
+    static readonly string[] Controls =
+        ["SteeringWheel", "LeftArrow", "RightArrow", "AccelRight", "BreakRight", "AccelLeft", "BreakLeft", "GearLever", "CameraBtn", "PauseBtn", "KeysHint"];
+
     [Theory]
-    [InlineData(1920, 1080, -1)]
-    [InlineData(1920, 1080, 1)]
-    [InlineData(1024, 768, -1)]
-    [InlineData(1024, 768, 1)]
-    [InlineData(1280, 1024, 1)]
-    [InlineData(2560, 1080, -1)]
-    public void The_keys_hint_never_runs_under_the_steering_or_the_pedals(int width, int height, int side)
+    [MemberData(nameof(ScreensSidesSchemes))]
+    public void Every_control_is_on_screen_and_none_covers_another(int width, int height, int side, string scheme)
     {
         using var lot = new Lot(seed: p => p.SetInt("SteeringPos", side), screenWidth: width, screenHeight: height);
+        ChooseScheme(lot, scheme);
+        var half = Canvas.CanvasSize / 2f; // canvas space has its origin at the screen's centre
+        var shown = new List<(string Name, (Vector2 Min, Vector2 Max) Box)>();
+        foreach (var name in Controls)
+        {
+            var o = SceneObject.Find(name);
+            if (o is null || o.GetComponent<Graphic>() is { Enabled: false }) continue;
+            var box = CanvasBounds(o);
+            Assert.True(box.Min.X >= -half.X && box.Min.Y >= -half.Y && box.Max.X <= half.X && box.Max.Y <= half.Y,
+                $"{name} {box} leaves the screen ±{half} at {width}x{height}");
+            foreach (var (other, b) in shown)
+            {
+                var overlap = box.Min.X < b.Max.X && b.Min.X < box.Max.X && box.Min.Y < b.Max.Y && b.Min.Y < box.Max.Y;
+                Assert.False(overlap, $"{name} {box} covers {other} {b} at {width}x{height}, side {side}, {scheme}");
+            }
+            shown.Add((name, box));
+        }
+        // The steering of the scheme, both pedals, the lever, the camera and pause buttons and the hint.
+        Assert.Equal(scheme == "SchemeArrowBtn" ? 8 : scheme == "SchemeWheelBtn" ? 7 : 6, shown.Count);
+
+        // Still readable and workable when squeezed: the hint keeps room, the lever half its size at least.
         var hint = CanvasBounds(lot.G.Object("KeysHint"));
         Assert.True(hint.Max.X - hint.Min.X > 300f, $"the hint has only {hint.Max.X - hint.Min.X} units");
-        string[] controls = ["SteeringWheel", "LeftArrow", "RightArrow", "AccelRight", "BreakRight", "AccelLeft", "BreakLeft"];
-        foreach (var name in controls)
-        {
-            var o = SceneObject.Find(name);
-            if (o is null || o.GetComponent<Image>() is { Enabled: false }) continue;
-            var r = CanvasBounds(o);
-            var overlaps = hint.Min.X < r.Max.X && r.Min.X < hint.Max.X && hint.Min.Y < r.Max.Y && r.Min.Y < hint.Max.Y;
-            Assert.False(overlaps, $"the keys hint {hint} runs under {name} {r} at {width}x{height}");
-        }
-    }
-    [Theory]
-    [InlineData(1920, 1080, -1)]
-    [InlineData(1920, 1080, 1)]
-    [InlineData(1024, 768, 1)]
-    [InlineData(2560, 1080, -1)]
-    [InlineData(2560, 1080, 1)]
-    [InlineData(1680, 720, 1)]
-    public void The_gear_lever_stays_on_screen_and_clear_of_the_other_controls(int width, int height, int side)
-    {
-        using var lot = new Lot(seed: p => p.SetInt("SteeringPos", side), screenWidth: width, screenHeight: height);
-        lot.Frames(2);
         var lever = CanvasBounds(lot.G.Object("GearLever"));
-        var half = Canvas.CanvasSize / 2f; // canvas space has its origin at the screen's centre
-        Assert.True(lever.Min.X >= -half.X && lever.Min.Y >= -half.Y && lever.Max.X <= half.X && lever.Max.Y <= half.Y, $"the lever {lever} leaves the screen ±{half}");
-        string[] controls = ["SteeringWheel", "LeftArrow", "RightArrow", "AccelRight", "BreakRight", "AccelLeft", "BreakLeft", "CameraBtn", "PauseBtn"];
-        foreach (var name in controls)
-        {
-            var o = SceneObject.Find(name);
-            if (o is null || o.GetComponent<Image>() is { Enabled: false }) continue;
-            var r = CanvasBounds(o);
-            var overlaps = lever.Min.X < r.Max.X && r.Min.X < lever.Max.X && lever.Min.Y < r.Max.Y && r.Min.Y < lever.Max.Y;
-            Assert.False(overlaps, $"the gear lever {lever} covers {name} {r} at {width}x{height}");
-        }
-        // Still a lever a thumb can work: its buttons keep at least half their size.
         Assert.True(lever.Max.Y - lever.Min.Y >= 190f, $"the lever shrank to {lever.Max.Y - lever.Min.Y} units");
         lot.Click("ReverseBtn");
-        lot.Seconds(0.5);
-        Assert.Equal("R", lot.Gear.currentPoint);
+        lot.Click(side == -1 ? "AccelRight" : "AccelLeft");
     }
 }

@@ -85,15 +85,18 @@ public sealed class ParkingTests : IDisposable
         Assert.True(lot.Gm.isPageThere);
     }
 
-    [Fact]
-    public void A_contact_leaving_at_2_5_s_cancels_and_coming_back_needs_P_again()
+    [Theory]
+    [InlineData(GameManager.Front)]
+    [InlineData(GameManager.Back)]
+    [InlineData(GameManager.Middle)]
+    public void A_contact_leaving_at_2_5_s_cancels_and_coming_back_needs_P_again(string leaving)
     {
         AllIn();
         lot.Click("ParkBtn");
         lot.Seconds(2.5);
         Assert.Equal(0.7f, Ring.FillAmount);
 
-        bay.Leave(GameManager.Back);
+        bay.Leave(leaving);
         lot.Frames(1);
         Assert.False(RingShown, "the ring stayed up after a contact left");
         Assert.Equal(0f, Ring.FillAmount);

@@ -103,6 +103,51 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(0f, c.followPosition.X);
     }
 
+    /// <summary>The vehicle in the level camera's picture.</summary>
+    OnScreen.Share Share => OnScreen.Of(lot.Cam.myCam!, Car);
+
+    /// <summary>Runs frames, failing on the first where the vehicle is out of view or not about its resting size.</summary>
+    void WatchFrames(double seconds, float rest, float low, float high, string what)
+    {
+        for (var i = 0; i < (int)(seconds / 0.02); i++)
+        {
+            lot.Frames(1);
+            var share = Share;
+            Assert.True(share.InView && share.Height >= rest * low && share.Height <= rest * high,
+                $"{what}, {i * 0.02:0.00} s in (z {lot.Cam.followPosition.Z:0.0}): the vehicle is {share}, at rest {rest:0.000}");
+        }
+    }
+
+    [Fact]
+    public void The_sweeps_between_the_reverse_and_the_drive_view_keep_the_vehicle_in_view_at_about_its_size()
+    {
+        var rest = Share.Height;
+        lot.Click("ReverseBtn");
+        // A player reverses at once: the vehicle backs away under the sweeping camera.
+        var pedal = lot.Hold("AccelRight");
+        WatchFrames(1.5, rest, 0.8f, 1.3f, "sweeping to the reverse view while reversing");
+        lot.PointerUp(pedal);
+        WatchFrames(2.5, rest, 0.8f, 1.3f, "sweeping to the reverse view");
+        Assert.True(lot.Cam.followPosition.Z > cam.SweepZ, "the reverse sweep has not ended");
+
+        lot.Click("DriveBtn");
+        WatchFrames(3.5, rest, 0.8f, 1.3f, "sweeping back to the drive view");
+        Assert.True(lot.Cam.followPosition.Z < -cam.SweepZ, "the forward sweep has not ended");
+    }
+
+    [Fact]
+    public void On_a_long_reverse_the_vehicle_keeps_its_size_in_the_reverse_view()
+    {
+        // An open run behind the vehicle: no wall, divider or cones in the way.
+        foreach (var o in SceneObject.AllLive().Where(o => o.Name is "WallSouth" or "Divider" or "Cone").ToList()) o.SetActive(false);
+        lot.Click("ReverseBtn");
+        lot.Seconds(3.5);
+        var rest = Share.Height;
+        lot.Hold("AccelRight");
+        WatchFrames(2.5, rest, 0.95f, 1.05f, "reversing");
+        Assert.True(Car.zVel < -10f, $"the vehicle only reached {Car.zVel} m/s backwards");
+    }
+
     [Fact]
     public void The_reverse_sweep_ends_just_past_the_front()
     {
@@ -177,9 +222,6 @@ public sealed class CameraTests : IDisposable
         lot.Click("CameraBtn");
         Assert.Equal(CarKitCamera.CameraMode.WHEEL, kit.cameraMode);
         Assert.True(kit.View.Enabled);
-        lot.Frames(2);
-        var car = lot.Cam.carObj!.Transform;
-        Assert.InRange(Vector3.Distance(kit.Transform.Position, car.Position), 0.5f, 3f);
         lot.Click("CameraBtn");
         Assert.Equal(CarKitCamera.CameraMode.TPS, kit.cameraMode);
         Assert.False(kit.View.Enabled);
@@ -230,5 +272,31 @@ public sealed class CameraTests : IDisposable
         c.pinchZoom();
         Assert.Equal(before - 20f * c.fingerPinchSpeed, c.initFOV, 3);
     }
-}
 
+    [Theory]
+    [InlineData(1)]   // the shortest
+    [InlineData(13)]  // the limousine
+    [InlineData(14)]  // the bus, the longest
+    public void The_second_view_sits_low_behind_the_vehicle_and_shows_all_of_it(int vehicle)
+    {
+        lot.Dispose();
+        using var level = new Lot(seed: p => p.SetInt("Vehicle", vehicle));
+        level.Click("CameraBtn");
+        var kit = level.Gm.followCam!;
+        Assert.Equal(CarKitCamera.CameraMode.WHEEL, kit.cameraMode);
+        var car = level.Cam._vehicleController!;
+        var body = car.colBody!.GetComponent<BoxCollider>()!;
+        level.Hold("AccelRight");
+        for (int i = 0; i < 60; i++)
+        {
+            level.Frames(1);
+            var t = car.Transform;
+            var offset = kit.Transform.Position - t.Position;
+            Assert.True(Vector3.Dot(offset, t.Forward) < -body.Size.Z / 2f - 1f, $"vehicle {vehicle}: the view is not behind the vehicle ({Vector3.Dot(offset, t.Forward):0.00} m along it)");
+            Assert.True(MathF.Abs(Vector3.Dot(offset, t.Right)) < 0.5f, $"vehicle {vehicle}: the view stands beside the vehicle");
+            Assert.InRange(Vector3.Dot(offset, t.Up), 0.5f, 2.5f);
+            var share = OnScreen.Of(kit.View!, car);
+            Assert.True(share.InView, $"vehicle {vehicle}: the second view shows the vehicle {share}");
+        }
+    }
+}

@@ -110,7 +110,7 @@ public sealed class DesktopInputTests
         Assert.True(lot.Shown("LevelCompletedPanel"));
         lot.Key(Key.Back);
         lot.Frames(2);
-        Assert.Equal(lot.G.Run.Scenes.Exists("Menu") ? "Menu" : "InGame", lot.G.SceneName);
+        Assert.Equal("Menu", lot.G.SceneName);
     }
 
     [Fact]
@@ -120,5 +120,96 @@ public sealed class DesktopInputTests
         lot.G.Run.Input.SetGamepad(new GamepadState { Connected = true, LeftStick = new Vector2(0.5f, 0) });
         lot.Seconds(0.5);
         Assert.InRange(Game.Vehicle.SteeringWheel.instance!.GetAngle(), 99f, 101f);
+    }
+
+    /// <summary>The keys a phrase of the hint names, read as a player reads them.</summary>
+    static Key[] KeysNamed(string names) =>
+    [
+        .. names.Split('/').SelectMany(n => n switch
+        {
+            "Arrows" => [Key.Left, Key.Right, Key.Up, Key.Down],
+            "Esc" => [Key.Back],
+            _ when n.Length > 0 && n.All(char.IsAsciiLetterUpper) => n.Select(c => Enum.Parse<Key>(c.ToString())),
+            _ => throw new Xunit.Sdk.XunitException($"the hint names a key '{n}' no player can find"),
+        }),
+    ];
+
+    static List<(string Does, Key[] Keys)> HintPhrases(Lot lot)
+    {
+        var text = lot.G.Object("KeysHint").GetComponent<Engine.UI.Text>()!.Value;
+        return [.. text.Split('·', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(p =>
+        {
+            var words = p.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(words.Length == 2, $"the hint phrase '{p}' is not 'keys action'");
+            return (words[1], KeysNamed(words[0]));
+        })];
+    }
+
+    /// <summary>Presses one key in a fresh level and says whether it did what the hint's word promises.</summary>
+    static string? Check(string does, Key key)
+    {
+        using var lot = new Lot();
+        var input = lot.G.Run.Input;
+        switch (does)
+        {
+            case "drive" when key is Key.Up or Key.Down or Key.Left or Key.Right or Key.W or Key.A or Key.S or Key.D:
+                {
+                    var (axis, sign) = key switch
+                    {
+                        Key.Up or Key.W => ("Vertical", 1f),
+                        Key.Down or Key.S => ("Vertical", -1f),
+                        Key.Left or Key.A => ("Horizontal", -1f),
+                        _ => ("Horizontal", 1f),
+                    };
+                    input.SetKey(key, true);
+                    lot.Seconds(0.4);
+                    var value = Input.GetAxis(axis);
+                    return value * sign > 0.9f ? null : $"{key} leaves {axis} at {value}";
+                }
+            case "drive":
+                lot.Click("ReverseBtn");
+                lot.Seconds(0.6);
+                lot.Key(key);
+                lot.Seconds(0.6);
+                return lot.Gear.currentPoint == "D" ? null : $"{key} left the lever in {lot.Gear.currentPoint}";
+            case "park":
+            case "reverse":
+                lot.Key(key);
+                lot.Seconds(0.6);
+                var want = does == "park" ? "P" : "R";
+                return lot.Gear.currentPoint == want ? null : $"{key} left the lever in {lot.Gear.currentPoint}";
+            case "camera":
+                lot.Key(key);
+                return lot.Gm.followCam!.cameraMode == CarKitCamera.CameraMode.WHEEL ? null : $"{key} kept the camera's view";
+            case "lights":
+                {
+                    var car = lot.Cam._vehicleController!;
+                    var before = car.headsON;
+                    lot.Key(key);
+                    return car.headsON != before ? null : $"{key} left the lamps as they were";
+                }
+            case "pause":
+                lot.Key(key);
+                return lot.Shown("PausePanel") && Time.TimeScale == 0f ? null : $"{key} did not pause";
+            default:
+                return $"the hint promises '{does}', which nothing checks";
+        }
+    }
+
+    [Fact]
+    public void Every_key_the_hint_names_does_what_it_says_and_every_bound_key_is_in_the_hint()
+    {
+        List<(string Does, Key[] Keys)> phrases;
+        using (var lot = new Lot()) phrases = HintPhrases(lot);
+
+        var faults = new List<string>();
+        foreach (var (does, keys) in phrases)
+            foreach (var key in keys)
+                if (Check(does, key) is { } fault) faults.Add($"\"{does}\": {fault}");
+        var named = phrases.SelectMany(p => p.Keys).ToHashSet();
+        foreach (var binding in Game.Vehicle.KeyBindings.All)
+            foreach (var key in binding.Keys)
+                if (!named.Contains(key)) faults.Add($"{key} ({binding.Action}) is bound but the hint does not name it");
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 }

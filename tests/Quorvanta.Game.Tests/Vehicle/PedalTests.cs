@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Game.Session;
 
@@ -129,5 +130,61 @@ public sealed class PedalTests
         Assert.False(lot.Gm.brakeSource!.IsPlaying);
         lot.Hold("BreakRight");
         Assert.True(lot.Gm.brakeSource.IsPlaying);
+    }
+
+    /// <summary>The pedal shows a press: drawn darker than at rest.</summary>
+    static bool LooksPressed(string name) => Lot.FindAny(name).GetComponent<Engine.UI.Image>()!.Tint.R < 0.95f;
+
+    static bool LooksAtRest(string name)
+    {
+        var o = Lot.FindAny(name);
+        return o.GetComponent<Engine.UI.Image>()!.Tint == Color.White && o.Transform.LocalScale.X == 1f;
+    }
+
+    [Theory]
+    [InlineData("mouse", "AccelRight")]
+    [InlineData("mouse", "BreakRight")]
+    [InlineData("key", "AccelRight")]
+    [InlineData("key", "BreakRight")]
+    [InlineData("pad", "AccelRight")]
+    [InlineData("pad", "BreakRight")]
+    public void A_pedal_shows_it_is_pressed_whatever_presses_it(string by, string pedal)
+    {
+        using var lot = new Lot();
+        var accelerator = pedal.StartsWith("Accel", StringComparison.Ordinal);
+        var input = lot.G.Run.Input;
+        Assert.True(LooksAtRest(pedal));
+        Vector2 at = default;
+        switch (by)
+        {
+            case "mouse": at = lot.Hold(pedal); break;
+            case "key": input.SetKey(accelerator ? Key.W : Key.Down, true); break;
+            default: input.SetGamepad(new GamepadState { Connected = true, RightTrigger = accelerator ? 1f : 0f, LeftTrigger = accelerator ? 0f : 1f }); break;
+        }
+        lot.Frames(3);
+        Assert.True(LooksPressed(pedal), $"{pedal} held by the {by} does not look pressed");
+        var other = accelerator ? pedal.Replace("Accel", "Break", StringComparison.Ordinal) : pedal.Replace("Break", "Accel", StringComparison.Ordinal);
+        Assert.True(LooksAtRest(other), $"{other} looks pressed too");
+        switch (by)
+        {
+            case "mouse": lot.PointerUp(at); break;
+            case "key": input.SetKey(accelerator ? Key.W : Key.Down, false); break;
+            default: input.SetGamepad(new GamepadState { Connected = true }); break;
+        }
+        lot.Frames(3);
+        Assert.True(LooksAtRest(pedal), $"{pedal} let go by the {by} still looks pressed");
+    }
+
+    [Fact]
+    public void The_steering_keys_show_on_the_arrows()
+    {
+        using var lot = new Lot();
+        lot.Click("PauseBtn");
+        lot.Click("SchemeArrowBtn");
+        lot.Click("ResumeBtn");
+        lot.G.Run.Input.SetKey(Key.A, true);
+        lot.Frames(3);
+        Assert.True(LooksPressed("LeftArrow"));
+        Assert.True(LooksAtRest("RightArrow"));
     }
 }

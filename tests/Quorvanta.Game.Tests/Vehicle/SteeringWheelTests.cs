@@ -132,4 +132,42 @@ public sealed class SteeringWheelTests : IDisposable
         lot.Seconds(1.5);
         Assert.Equal(0f, Wheel.GetAngle());
     }
+
+    [Fact]
+    public void A_wheel_turned_by_a_key_held_into_the_pause_does_not_steer_on_in_the_arrows_scheme()
+    {
+        var car = lot.Cam._vehicleController!;
+        lot.G.Run.Input.SetKey(Key.Right, true);
+        lot.Seconds(0.5);
+        Assert.Equal(200f, Wheel.GetAngle());
+        lot.Click("PauseBtn");
+        lot.G.Run.Input.SetKey(Key.Right, false);
+        lot.Frames(2);
+        lot.Click("SchemeArrowBtn");
+        lot.Click("ResumeBtn");
+        Assert.False(lot.Shown("Wheel"));
+        lot.Seconds(1);
+        Assert.Equal(0f, Wheel.GetAngle());
+        Assert.InRange(car.inputX, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void Let_go_while_the_game_stands_still_the_wheel_still_comes_back()
+    {
+        Drag(0f, 90f, 180f, 270f, 330f);
+        Time.TimeScale = 0f;
+        lot.PointerUp(At(330f));
+        lot.Seconds(1.1);
+        Assert.Equal(0f, Wheel.GetAngle());
+    }
+
+    [Fact]
+    public void Hidden_the_wheel_stands_at_centre()
+    {
+        Drag(0f, 90f);
+        Assert.InRange(Wheel.GetAngle(), 89.5f, 90.5f);
+        lot.G.Object("SteeringWheel").SetActive(false);
+        Assert.Equal(0f, Wheel.GetAngle());
+        Assert.False(Wheel.wheelBeingHeld);
+    }
 }

@@ -10,7 +10,7 @@ namespace Quorvanta.Game.Vehicle.Kit;
 /// </summary>
 public sealed class AxisTouchButton : Component
 {
-    public string axisName = "Vertical";
+    public string axisName = KeyBindings.Vertical;
     public float axisValue = 1f;
     public float responseSpeed = 6f;
     public float returnToCentreSpeed = 8f;

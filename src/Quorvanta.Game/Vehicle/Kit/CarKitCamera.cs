@@ -4,9 +4,10 @@ using Quorvanta.Engine;
 namespace Quorvanta.Game.Vehicle.Kit;
 
 /// <summary>
-/// The kit's follow camera with two views: third-person behind the target, and the wheel view low
-/// beside its front wheel. When <see cref="renderThirdPerson"/> is off the camera draws only in the
-/// wheel view, so another camera of the scene can own the third-person picture.
+/// The kit's follow camera with two views: third-person behind the target, and the wheel view: low and
+/// close behind the target, as far back as the target is long, looking along it past its front. When
+/// <see cref="renderThirdPerson"/> is off the camera draws only in the wheel view, so another camera of
+/// the scene can own the third-person picture.
 /// </summary>
 public sealed class CarKitCamera : Component
 {
@@ -18,16 +19,19 @@ public sealed class CarKitCamera : Component
     public float tpsDistance = 6.5f;
     public float tpsHeight = 2.4f;
     public float tpsFollowSpeed = 6f;
-    /// <summary>Wheel view position in the target's own axes (x right, y up, z forward).</summary>
-    public Vector3 wheelOffset = new(-1.25f, 0.7f, 0.9f);
-    public float wheelPitch = 8f;
+    /// <summary>Wheel view: metres behind the target's rear end, and height above its origin.</summary>
+    public float wheelDistance = 4.5f, wheelHeight = 1.6f;
+    /// <summary>Wheel view: the point looked at, this high above the target's front end.</summary>
+    public float wheelLookHeight = 0.6f;
     Camera? view;
+    readonly List<BoxCollider> boxes = [];
 
     public Camera? View => view ??= GetComponent<Camera>();
 
     public void SetTarget(SceneObject? target)
     {
         playerCar = target;
+        boxes.Clear();
         ResetCamera();
     }
 
@@ -68,12 +72,37 @@ public sealed class CarKitCamera : Component
         }
     }
 
+    /// <summary>How far the target reaches behind and ahead of its origin (m), from its solid box colliders.</summary>
+    (float Rear, float Front) Reach(Transform car)
+    {
+        if (boxes.Count == 0 && playerCar is not null)
+            foreach (var b in playerCar.GetComponentsInChildren<BoxCollider>(true))
+                if (!b.IsTrigger) boxes.Add(b);
+        float rear = 0f, front = 0f;
+        foreach (var box in boxes)
+        {
+            if (box.IsDestroyed) continue;
+            var t = box.Transform;
+            var h = box.Size / 2f;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = box.Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+                var along = Vector3.Dot(t.TransformPoint(corner) - car.Position, car.Forward);
+                rear = MathF.Max(rear, -along);
+                front = MathF.Max(front, along);
+            }
+        }
+        return (rear, front);
+    }
+
     (Vector3, Quaternion) Goal(Transform car)
     {
         if (cameraMode == CameraMode.WHEEL)
         {
-            var p = car.Position + car.Right * wheelOffset.X + car.Up * wheelOffset.Y + car.Forward * wheelOffset.Z;
-            return (p, car.Rotation * MathUtil.FromEuler(wheelPitch, 0, 0));
+            var (rear, front) = Reach(car);
+            var p = car.Position - car.Forward * (rear + wheelDistance) + car.Up * wheelHeight;
+            var ahead = car.Position + car.Forward * front + car.Up * wheelLookHeight - p;
+            return (p, MathUtil.LookRotation(ahead, car.Up));
         }
         var flat = new Vector3(car.Forward.X, 0, car.Forward.Z);
         flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);

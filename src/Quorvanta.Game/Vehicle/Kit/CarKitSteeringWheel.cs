@@ -16,6 +16,13 @@ public sealed class CarKitSteeringWheel : Component
     float angle, lastZ;
     bool seen;
 
+    /// <summary>Hidden, it steers nothing; shown again, it starts from the picture as it then stands.</summary>
+    protected override void OnDisable()
+    {
+        input = 0f;
+        seen = false;
+    }
+
     protected override void Update()
     {
         var t = wheelGraphic ?? Transform;

@@ -8,7 +8,7 @@ namespace Quorvanta.Game.Vehicle.Kit;
 /// </summary>
 public sealed class TiltInput : Component
 {
-    public string axisName = "Horizontal";
+    public string axisName = KeyBindings.Horizontal;
     /// <summary>Axis units per g of tilt; a phone held 30° over gives about full lock.</summary>
     public float sensitivity = 2f;
     public bool onlyInTiltScheme = true;
