@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
+using Quorvanta.Game.Levels;
 using Quorvanta.Game.Session;
 using Quorvanta.Game.Vehicle;
 using Quorvanta.Game.Vehicle.Kit;
@@ -8,7 +9,7 @@ using Quorvanta.Game.Vehicle.Kit;
 namespace Quorvanta.Game.Scenes;
 
 /// <summary>
-/// The level scene: the parking lot with its marked bay, the selected vehicle at its start, the
+/// The level scene: the current level's layout with its marked bay, the selected vehicle at its start, the
 /// cameras, the driving controls in the stored layout, and the pause and result pages.
 /// </summary>
 public static class InGameScene
@@ -17,21 +18,24 @@ public static class InGameScene
 
     public static void Build()
     {
-        RenderSettings.Current.Ambient = T.LotAmbient;
-
-        var lot = InGameLot.Build();
-        // Only the selected vehicle is built; its slot in the vehicle list is its number.
+        // Only the current level and the selected vehicle are built; each stands in its number's slot.
+        var level = LevelCatalog.Current.Get(GameData.GetLevel());
+        var built = LevelBuilder.Build(level);
         var vehicleNo = Math.Max(1, GameData.GetVehicleNo());
-        var (vehicle, start) = InGameLot.BuildVehicle(lot, vehicleNo);
+        var (vehicle, start) = LevelBuilder.BuildVehicle(built, vehicleNo);
         var cars = new SceneObject?[vehicleNo + 1];
         cars[vehicleNo] = vehicle.SceneObject;
+        var levels = new SceneObject?[level.Number + 1];
+        levels[level.Number] = built.Root;
+        var starts = new SceneObject?[level.Number + 1];
+        starts[level.Number] = start;
 
         var follow = BuildCameras(vehicle.SceneObject, start);
 
         var gm = new SceneObject("GameManager").AddComponent<GameManager>();
-        gm.Levels = [null, lot.Root];
+        gm.Levels = levels;
         gm.car = cars;
-        gm.carPos = [null, start];
+        gm.carPos = starts;
         gm.followCam = follow;
         gm.fireEffectPref = InGameCelebration.Template();
         BuildSounds(gm);
@@ -64,9 +68,6 @@ public static class InGameScene
         var kit = kitObj.AddComponent<CarKitCamera>();
         kit.renderThirdPerson = false;
 
-        var sun = new SceneObject("Directional Light");
-        sun.AddComponent<Light>().Intensity = 1.05f;
-        sun.Transform.Rotation = MathUtil.FromEuler(52f, -35f, 0f);
         return kit;
     }
 
