@@ -11,13 +11,15 @@ namespace Quorvanta.Game.Tests;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    public GameRun(string? scene = null, Action<IPrefStore>? seed = null, int screenWidth = 1920, int screenHeight = 1080)
+    public GameRun(string? scene = null, Action<IPrefStore>? seed = null, int screenWidth = 1920, int screenHeight = 1080,
+        Action<Runtime>? beforeStart = null)
     {
         Platform = new HeadlessPlatform { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
         Prefs = new MemoryPrefStore();
         seed?.Invoke(Prefs);
         Run = new Runtime(new RuntimeOptions { RethrowExceptions = true, QuietLog = true, Prefs = Prefs, Platform = Platform, RandomSeed = 1 });
         GameBoot.Install(Run);
+        beforeStart?.Invoke(Run);
         Run.Start(scene);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.Prefs;
 using Quorvanta.Engine.UI;
+using Quorvanta.Game.Levels;
 using Quorvanta.Game.Session;
 using Quorvanta.Game.Vehicle;
 
@@ -10,9 +11,10 @@ namespace Quorvanta.Game.Tests;
 /// <summary>The real level scene, headless, with helpers to hold controls and count what they did.</summary>
 public sealed class Lot : IDisposable
 {
-    public Lot(Action<IPrefStore>? seed = null, int screenWidth = 1920, int screenHeight = 1080)
+    /// <param name="levels">Levels to play instead of the shipped ones (see <see cref="OpenLot"/>).</param>
+    public Lot(Action<IPrefStore>? seed = null, int screenWidth = 1920, int screenHeight = 1080, LevelCatalog? levels = null)
     {
-        G = new GameRun("InGame", seed, screenWidth, screenHeight);
+        G = new GameRun("InGame", seed, screenWidth, screenHeight, _ => { if (levels is not null) LevelCatalog.PlayInThisRun(levels); });
         // Every click spawns this template; counting them tells which legs of a shift made a sound.
         G.Run.Templates.Register("ButtonClick", () =>
         {
@@ -24,6 +26,9 @@ public sealed class Lot : IDisposable
     }
 
     public GameRun G { get; }
+
+    /// <summary>The length of the bay of the level being played.</summary>
+    public static float BayLength => LevelCatalog.Played.Get(GameData.GetLevel()).Things.First(t => t.Kind == ThingKind.Bay).Size.Z;
     public GameManager Gm => GameManager.instance ?? throw new Xunit.Sdk.XunitException("no level controller");
     public GearManager Gear => G.Get<GearManager>();
     public cam Cam => G.Get<cam>();

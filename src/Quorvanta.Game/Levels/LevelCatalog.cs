@@ -33,8 +33,16 @@ public sealed class LevelCatalog
         this.errors = errors;
     }
 
+    static readonly RunLocal<LevelCatalog?> played = new();
+
     /// <summary>The shipped levels, read once per process; their errors were logged when they were read.</summary>
     public static LevelCatalog Current => shipped.Value;
+
+    /// <summary>The levels this run plays: the shipped ones, unless the run was handed others (a practice lot).</summary>
+    public static LevelCatalog Played => played.Value ?? shipped.Value;
+
+    /// <summary>Hands this run its own levels; set it before the level scene opens.</summary>
+    public static void PlayInThisRun(LevelCatalog levels) => played.Value = levels;
 
     /// <summary>Valid levels in number order.</summary>
     public IReadOnlyList<LevelData> Levels => levels;

@@ -19,7 +19,7 @@ public static class InGameScene
     public static void Build()
     {
         // Only the current level and the selected vehicle are built; each stands in its number's slot.
-        var level = LevelCatalog.Current.Get(GameData.GetLevel());
+        var level = LevelCatalog.Played.Get(GameData.GetLevel());
         var built = LevelBuilder.Build(level);
         var vehicleNo = Math.Max(1, GameData.GetVehicleNo());
         var (vehicle, start) = LevelBuilder.BuildVehicle(built, vehicleNo);

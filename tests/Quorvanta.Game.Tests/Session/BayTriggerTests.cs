@@ -12,17 +12,26 @@ public sealed class BayTriggerTests : IDisposable
 
     Transform Bay => lot.G.Object("Bay").Transform;
 
+    /// <summary>Where a tyre's centre is clear of the bay's triggers, measured from the bay's centre.</summary>
+    static float Edge => Lot.BayLength / 2 + 0.4f;
+
+    const float TyreZ = 1.4f;
+
+    /// <summary>From outside the mouth to the bay's centre.</summary>
+    static float RunIn => Edge + TyreZ + 1f;
+
     /// <summary>A point in the bay's own axes (z toward its head), in the world.</summary>
     Vector3 InBay(float z) => Bay.TransformPoint(new Vector3(0, 0, z));
 
     /// <summary>A floating body with tyre spheres and a body box named as the vehicle's are, facing the bay's head.</summary>
-    Rigidbody Probe(Vector3 at)
+    Rigidbody Probe(Vector3 at, bool facingHead = true)
     {
         var root = new SceneObject("Probe");
-        root.Transform.SetPositionAndRotation(at + new Vector3(0, 0.6f, 0), Bay.Rotation);
+        var turn = facingHead ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        root.Transform.SetPositionAndRotation(at + new Vector3(0, 0.6f, 0), Bay.Rotation * turn);
         var rb = root.AddComponent<Rigidbody>();
         rb.UseGravity = false;
-        foreach (var (name, x, z) in new[] { ("colLF", -0.8f, 1.4f), ("colRF", 0.8f, 1.4f), ("colLB", -0.8f, -1.4f), ("colRB", 0.8f, -1.4f) })
+        foreach (var (name, x, z) in new[] { ("colLF", -0.8f, TyreZ), ("colRF", 0.8f, TyreZ), ("colLB", -0.8f, -TyreZ), ("colRB", 0.8f, -TyreZ) })
         {
             var tyre = new SceneObject(name, root.Transform);
             tyre.Transform.LocalPosition = new Vector3(x, -0.2f, z);
@@ -45,9 +54,9 @@ public sealed class BayTriggerTests : IDisposable
     [Fact]
     public void Driving_fully_into_the_bay_sets_all_three_contacts_and_P_then_wins()
     {
-        var rb = Probe(InBay(-9));
+        var rb = Probe(InBay(-RunIn));
         lot.Frames(2);
-        Drive(rb, 9);
+        Drive(rb, RunIn);
         Assert.True(lot.Gm.isFront && lot.Gm.isback && lot.Gm.isMiddle, $"front {lot.Gm.isFront}, back {lot.Gm.isback}, middle {lot.Gm.isMiddle}");
         Assert.True(lot.Gm.isStay);
         lot.Click("ParkBtn");
@@ -58,16 +67,18 @@ public sealed class BayTriggerTests : IDisposable
     [Fact]
     public void Half_in_the_bay_the_back_contact_is_missing_and_leaving_clears_it()
     {
-        var rb = Probe(InBay(-9));
+        // Half in: the front tyres a metre inside the triggers, the back ones a metre clear of them.
+        var half = Edge - TyreZ + 1f;
+        var rb = Probe(InBay(-RunIn));
         lot.Frames(2);
-        Drive(rb, 6);
+        Drive(rb, RunIn - half);
         Assert.True(lot.Gm.isFront, "the front tyre is inside the bay lines");
         Assert.False(lot.Gm.isback, "the back tyre is still out in the lane");
         Assert.False(lot.Gm.isStay);
 
-        Drive(rb, 3);
+        Drive(rb, half);
         Assert.True(lot.Gm.isStay);
-        Drive(rb, -6);
+        Drive(rb, -half);
         Assert.False(lot.Gm.isback);
         Assert.False(lot.Gm.isStay);
         Assert.Contains("Back", lot.G.Run.Logged);
@@ -80,19 +91,23 @@ public sealed class BayTriggerTests : IDisposable
         _ => lot.Gm.isMiddle,
     };
 
-    /// <summary>Fully in, then out again the way it came, or on through the bay's head line: each contact that leaves clears its flag.</summary>
+    /// <summary>
+    /// Fully in, then out again through the mouth: all the way, or just far enough that the tyres nearest
+    /// the mouth leave (the front ones of a probe that backed in, the back ones of one that drove in).
+    /// Each contact that leaves clears its flag.
+    /// </summary>
     [Theory]
-    [InlineData(-9f, new[] { "Front", "Back", "Middle" }, new string[0])]
-    [InlineData(2f, new[] { "Front" }, new[] { "Back", "Middle" })]
-    [InlineData(-3f, new[] { "Back" }, new[] { "Front", "Middle" })]
-    public void A_contact_leaving_the_bay_clears_its_flag_and_P_then_does_nothing(float move, string[] leave, string[] stay)
+    [InlineData(true, true, new[] { "Front", "Back", "Middle" }, new string[0])]
+    [InlineData(false, false, new[] { "Front" }, new[] { "Back", "Middle" })]
+    [InlineData(true, false, new[] { "Back" }, new[] { "Front", "Middle" })]
+    public void A_contact_leaving_the_bay_clears_its_flag_and_P_then_does_nothing(bool facingHead, bool allOut, string[] leave, string[] stay)
     {
-        var rb = Probe(InBay(-9));
+        var rb = Probe(InBay(-RunIn), facingHead);
         lot.Frames(2);
-        Drive(rb, 9);
+        Drive(rb, RunIn);
         Assert.True(lot.Gm.isStay, "the probe never got fully into the bay");
 
-        Drive(rb, move, 2f);
+        Drive(rb, allOut ? -RunIn : -(Edge - TyreZ), 2f);
         foreach (var c in leave) Assert.False(Flag(c), $"{c} is still counted in after leaving the bay");
         foreach (var c in stay) Assert.True(Flag(c), $"{c} left the bay, though it is still inside");
         Assert.False(lot.Gm.isStay);

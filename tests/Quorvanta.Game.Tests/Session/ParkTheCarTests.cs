@@ -39,7 +39,8 @@ public sealed class ParkTheCarTests : IDisposable
             Stop();
         }
         Assert.True(lot.Gm.isStay, $"stopped {Along} m from the bay's centre without all three contacts in");
-        Assert.InRange(Along, -1.5f, 1.5f);
+        // All of it inside the lines: its centre no nearer an end than half the vehicle.
+        Assert.InRange(Along, -(Lot.BayLength / 2 - 1.5f), Lot.BayLength / 2 - 1.5f);
         Assert.False(lot.Shown("LevelFailedPanel"), "the drive hit something");
 
         lot.Click("ParkBtn");

@@ -7,7 +7,7 @@ namespace Quorvanta.Game.Tests.Vehicle;
 
 public sealed class CameraTests : IDisposable
 {
-    readonly Lot lot = new();
+    readonly Lot lot = new(levels: OpenLot.Levels);
 
     public void Dispose() => lot.Dispose();
 
@@ -138,8 +138,6 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void On_a_long_reverse_the_vehicle_keeps_its_size_in_the_reverse_view()
     {
-        // An open run behind the vehicle: no wall, divider or cones in the way.
-        foreach (var o in SceneObject.AllLive().Where(o => o.Name is "WallSouth" or "Divider" or "Cone").ToList()) o.SetActive(false);
         lot.Click("ReverseBtn");
         lot.Seconds(3.5);
         var rest = Share.Height;
