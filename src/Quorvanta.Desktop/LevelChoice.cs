@@ -1,4 +1,4 @@
-using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Levels;
 using Quorvanta.Game.Session;
 using Quorvanta.Game.Vehicle;
 
@@ -10,12 +10,14 @@ namespace Quorvanta.Desktop;
 /// </summary>
 internal static class LevelChoice
 {
-    /// <summary>Why a level is refused (one the menu does not offer), or null.</summary>
+    /// <summary>Why a level is refused (one not in the level catalogue, the numbers listed), or null.</summary>
     public static string? LevelRefusal(int? level)
     {
         if (level is not int l) return null;
-        var levels = MenuSettings.Load().Levels;
-        return l < 1 || l > levels ? $"--level must be 1..{levels}, not {l}" : null;
+        var levels = LevelCatalog.Current;
+        return levels.Find(l) is null
+            ? $"--level {l} is not among the levels; they are {string.Join(", ", levels.Levels.Select(x => x.Number))}"
+            : null;
     }
 
     /// <summary>Why a vehicle is refused (one not in the catalogue, the numbers listed), or null.</summary>

@@ -35,8 +35,8 @@ internal static class Program
             Recursive = true,
         };
         var playScene = SceneOption("Scene to open (default: the start-up scene)");
-        var level = Checked(new Option<int?>("--level") { Description = "Level the level scene opens, from 1 (stored as the selected level)" }, LevelChoice.LevelRefusal);
-        var vehicle = Checked(new Option<int?>("--vehicle") { Description = "Vehicle the level scene places, from 1 (stored as the selected vehicle)" }, LevelChoice.VehicleRefusal);
+        var level = Checked(new Option<int?>("--level") { Description = "Level the level scene opens, from 1 (stored as the selected level)", Recursive = true }, LevelChoice.LevelRefusal);
+        var vehicle = Checked(new Option<int?>("--vehicle") { Description = "Vehicle the level scene places, from 1 (stored as the selected vehicle)", Recursive = true }, LevelChoice.VehicleRefusal);
         var root = new RootCommand("Quorvanta Parking: drive, park, beat the clock.") { dataDir, verbose, playScene, level, vehicle };
         root.SetAction(parse => Play(parse.GetValue(dataDir), parse.GetValue(playScene), parse.GetValue(level), parse.GetValue(vehicle)));
 
@@ -55,7 +55,7 @@ internal static class Program
             scene, frames, output, width, height, page,
         };
         shot.SetAction(parse => Screenshot(parse.GetValue(scene), parse.GetValue(frames), parse.GetValue(output)!,
-            parse.GetValue(width), parse.GetValue(height), parse.GetValue(dataDir), parse.GetValue(page)));
+            parse.GetValue(width), parse.GetValue(height), parse.GetValue(dataDir), parse.GetValue(page), parse.GetValue(level), parse.GetValue(vehicle)));
         root.Subcommands.Add(shot);
 
         var perfFrames = Bounded(new Option<int>("--frames") { Description = "Frames to time", DefaultValueFactory = _ => 600 }, 1, MaxFrames);
@@ -128,7 +128,8 @@ internal static class Program
         }
     }
 
-    static int Screenshot(string? scene, int frames, FileInfo output, int width, int height, DirectoryInfo? dataDir, string? page = null)
+    static int Screenshot(string? scene, int frames, FileInfo output, int width, int height, DirectoryInfo? dataDir, string? page = null,
+        int? level = null, int? vehicle = null)
     {
         try
         {
@@ -139,6 +140,7 @@ internal static class Program
                 {
                     Quorvanta.Game.GameBoot.Install(run);
                     Quorvanta.Game.Scenes.MenuScene.StartPage = page;
+                    LevelChoice.Store(level, vehicle);
                 });
             byte[]? png = null;
             for (int i = 1; i <= frames; i++)
