@@ -42,8 +42,9 @@ public class CommandLineTests
     [InlineData(new[] { "screenshot", "--scene", "Garage", "--frames", "1", "--out", "a.png" }, "the scenes are: Splash, SignInPage, Menu, InGame")]
     [InlineData(new[] { "perf", "--scene", "menu" }, "There is no scene named 'menu'")]
     // Level and vehicle numbers count from 1 and stay within what the game has.
-    [InlineData(new[] { "--level", "0" }, "--level must be 1..")]
-    [InlineData(new[] { "--level", "2147483647" }, "--level must be 1..")]
+    [InlineData(new[] { "--level", "0" }, "--level 0 is not among the levels; they are 1, 2")]
+    [InlineData(new[] { "--level", "2147483647" }, "--level 2147483647 is not among the levels")]
+    [InlineData(new[] { "screenshot", "--frames", "3", "--out", "a.png", "--level", "-1" }, "--level -1 is not among the levels")]
     [InlineData(new[] { "--vehicle", "0" }, "--vehicle 0 is not in the catalogue; the vehicles are 1, 2")]
     [InlineData(new[] { "--vehicle", "2147483647" }, "--vehicle 2147483647 is not in the catalogue")]
     public void Out_of_bounds_values_are_refused_with_the_reason(string[] args, string reason)
@@ -54,11 +55,11 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_level_bound_is_the_number_of_levels_the_menu_offers()
+    public void The_levels_offered_are_the_catalogue_s()
     {
-        var levels = Quorvanta.Game.Frontend.MenuSettings.Load().Levels;
-        Assert.Empty(Program.BuildCommands().Parse(["--level", $"{levels}"]).Errors);
-        Assert.Contains(Program.BuildCommands().Parse(["--level", $"{levels + 1}"]).Errors, e => e.Message == $"--level must be 1..{levels}, not {levels + 1}");
+        var last = Quorvanta.Game.Levels.LevelCatalog.Current.Levels[^1].Number;
+        Assert.Empty(Program.BuildCommands().Parse(["--level", $"{last}"]).Errors);
+        Assert.Contains(Program.BuildCommands().Parse(["--level", $"{last + 1}"]).Errors, e => e.Message.StartsWith($"--level {last + 1} is not among the levels", StringComparison.Ordinal));
     }
 
     [Fact]
