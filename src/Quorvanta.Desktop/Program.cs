@@ -49,7 +49,7 @@ internal static class Program
         {
             Description = "Menu page to open at once: " + string.Join(", ", Quorvanta.Game.Frontend.OpenPageOnStart.Pages),
         };
-        page.AcceptOnlyFromAmong(Quorvanta.Game.Frontend.OpenPageOnStart.Pages);
+        page.AcceptOnlyFromAmong([.. Quorvanta.Game.Frontend.OpenPageOnStart.Pages.Union(Quorvanta.Game.Session.LevelPageOnStart.Pages)]);
         var shot = new Command("screenshot", "Run a scene for some frames at a fixed step and save a picture of the window")
         {
             scene, frames, output, width, height, page,
@@ -140,6 +140,7 @@ internal static class Program
                 {
                     Quorvanta.Game.GameBoot.Install(run);
                     Quorvanta.Game.Scenes.MenuScene.StartPage = page;
+                    Quorvanta.Game.Session.LevelPageOnStart.Page = page;
                     LevelChoice.Store(level, vehicle);
                 });
             byte[]? png = null;

@@ -56,6 +56,13 @@ public sealed class Theme
         ["pedalEdge"] = "#7d8591",
         ["arrowDisc"] = "#223247e6",
         ["cameraLens"] = "#223247",
+        // The level's clock, result pages and store.
+        ["clockPanel"] = "#0f1722e0",
+        ["topBar"] = "#0f1722e0",
+        ["starLit"] = "#ffffff",
+        ["starDim"] = "#34405266",
+        ["winGlow"] = "#ffc928",
+        ["goodText"] = "#06301a",
     };
 
     /// <summary>Corner radii in reference pixels; past this a button would be all curve.</summary>
@@ -131,4 +138,15 @@ public sealed class Theme
     public Color PedalEdge => colours["pedalEdge"];
     public Color ArrowDisc => colours["arrowDisc"];
     public Color CameraLens => colours["cameraLens"];
+
+    // The level's clock, result pages and store.
+    public Color ClockPanel => colours["clockPanel"];
+    public Color TopBar => colours["topBar"];
+    /// <summary>Tints of the result pages' star pictures: an earned star, and one not (yet) earned.</summary>
+    public Color StarLit => colours["starLit"];
+    public Color StarDim => colours["starDim"];
+    /// <summary>The ribbon of the last level's game-won state.</summary>
+    public Color WinGlow => colours["winGlow"];
+    /// <summary>Captions on "good" (green) buttons.</summary>
+    public Color GoodText => colours["goodText"];
 }

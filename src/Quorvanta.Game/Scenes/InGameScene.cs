@@ -42,6 +42,7 @@ public static class InGameScene
 
         BuildControls(gm);
         BuildPages(gm);
+        if (LevelPageOnStart.Page is { } page) gm.SceneObject.AddComponent<LevelPageOnStart>().page = page;
     }
 
     // ---- cameras ----
@@ -89,6 +90,12 @@ public static class InGameScene
         var crash = new SceneObject("CrashSound", audio.Transform).AddComponent<AudioSource>();
         crash.Clip = InGameSounds.Crash;
         gm.crashSound = crash;
+
+        var start = new SceneObject("StartCarSound", audio.Transform);
+        var startSource = start.AddComponent<AudioSource>();
+        startSource.Clip = InGameSounds.EngineStart;
+        startSource.Volume = 0.7f;
+        gm.startCarSound = start;
     }
 
     // ---- driving controls ----
@@ -158,7 +165,7 @@ public static class InGameScene
         hintRect.AnchorMax = Ui.BottomRight;
 
         // The hold's progress: a ring that fills round the bay's letter; hidden while no hold runs.
-        var ring = Ui.Box(root, "ParkingImage", Ui.Top, new(0, -60), new(220, 220));
+        var ring = Ui.Box(root, "ParkingImage", Ui.Top, new(0, -150), new(220, 220));
         var fill = ring.AddComponent<Image>();
         fill.Picture = InGameArt.ProgressRing;
         fill.Color = T.Good;
@@ -174,7 +181,7 @@ public static class InGameScene
         var hud = Ui.Canvas("HudCanvas", 2);
         var pause = Ui.RoundButton(hud.Transform, "PauseBtn", "II", gm.OnPauseBtn, ControlLayout.PauseButton.Anchor, ControlLayout.PauseButton.Position,
             ControlLayout.RoundButton, T.Panel);
-        gm.InGameContent = [pause.SceneObject, cameraBtn.SceneObject, lever];
+        gm.InGameContent = [pause.SceneObject, cameraBtn.SceneObject, lever, .. InGamePages.BuildHud(hud.Transform, gm)];
 
         panel.gasButton = gm.accelRight.GetComponent<CarKitButton>();
         panel.brakeButton = gm.breakRight.GetComponent<CarKitButton>();
@@ -329,8 +336,7 @@ public static class InGameScene
         pause.SetActive(false);
         gm.pausePanel = pause;
 
-        gm.LevelCompletedPanel = ResultPage(root, "LevelCompletedPanel", "PARKED!", "Nicely parked.", T.Good, gm.OnRetryCom, gm.OnHomeCom);
-        gm.levelFailedObj = ResultPage(root, "LevelFailedPanel", "CRASHED!", "Try that one again.", T.Bad, gm.OnRetryFail, gm.OnHomeFail);
+        InGamePages.Build(root, gm);
     }
 
     /// <summary>One option of a choice on the pause page; the current one is drawn as chosen.</summary>
@@ -351,18 +357,6 @@ public static class InGameScene
         Ui.Cover(page.Transform, "Dim", T.Overlay);
         var panel = Ui.Panel(page.Transform, "Panel", T.PagePanel, Ui.Center, Vector2.Zero, size, pivot: Ui.Center);
         Ui.Label(panel.Transform, "Title", title, 84, Ui.Top, new(0, -30), new(size.X - 80, 110), bold: true, pivot: Ui.Top);
-        return page;
-    }
-
-    static SceneObject ResultPage(Transform root, string name, string title, string line, Color accent, Action retry, Action home)
-    {
-        var page = Page(root, name, title, new(900, 520));
-        var body = page.Transform.Find("Panel")!;
-        body.Find("Title")!.SceneObject.GetComponent<Text>()!.Color = accent;
-        Ui.Label(body, "Line", line, 44, Ui.Center, new(0, 20), new(800, 70), color: T.MutedText);
-        Ui.Button(body, "RetryBtn", "RETRY", retry, Ui.Bottom, new(-170, 100), new(300, 120), T.Primary, pivot: Ui.Center);
-        Ui.Button(body, "MenuBtn", "MENU", home, Ui.Bottom, new(170, 100), new(300, 120), T.PanelLight, T.TextColor, pivot: Ui.Center);
-        page.SetActive(false);
         return page;
     }
 }

@@ -19,7 +19,14 @@ public static class InGameSounds
     static readonly Lazy<AudioClip> crash = new(() => Sfx.Make("CrashSound", 0.6f, t =>
         Sfx.Env(t, 0.6f, 0.003f) * (0.6f * Noise(t) + 0.5f * Sfx.Tone(t, 70f - 40f * t)) * 0.7f));
 
+    // A rising starter whine, then the engine catching.
+    static readonly Lazy<AudioClip> engineStart = new(() => Sfx.Make("EngineStart", 0.9f, t =>
+        Sfx.Env(t, 0.9f, 0.02f) * (t < 0.4f
+            ? 0.4f * Sfx.Square(t, 30f + 60f * t) * (0.6f + 0.4f * MathF.Sin(2f * MathF.PI * 18f * t))
+            : 0.5f * Sfx.Tone(t, 55f) + 0.3f * Sfx.Tone(t, 110f) + 0.15f * Noise(t)) * 0.6f));
+
     public static AudioClip EngineHum => engineHum.Value;
+    public static AudioClip EngineStart => engineStart.Value;
     public static AudioClip Brake => brake.Value;
     public static AudioClip Crash => crash.Value;
 

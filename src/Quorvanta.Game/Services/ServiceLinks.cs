@@ -13,6 +13,23 @@ public interface IServicesFacade
     void Share();
     /// <summary>Starts the game-services sign-in; success comes back through CallBackSignInGoogle.</summary>
     void SignInGoogle();
+    /// <summary>Asks for an interstitial at a placement after a random delay between the two values (seconds).</summary>
+    void ShowAdAt(string at, float minDelay, float maxDelay);
+    void ShowBanner();
+    void HideBanner();
+    /// <summary>The small promotion banner.</summary>
+    void ShowCBannerAds();
+    /// <summary>The maker's other games.</summary>
+    void ShowMoreGame();
+    void SubmitScore(int score);
+    /// <summary>Unlocks an achievement by its index in the configured list.</summary>
+    void UnlockAchivments(int index);
+    void ShowLeaderboard();
+    void ShowAchivements();
+    /// <summary>Opens the game's store page to rate it.</summary>
+    void OnRate();
+    /// <summary>Sends the player to the maker's video channel; the coins come when the game regains focus.</summary>
+    void OnYoutubeSubscribeBy();
 }
 
 /// <summary>Short system messages.</summary>

@@ -1,5 +1,6 @@
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
+using Quorvanta.Game.Frontend;
 using Quorvanta.Game.Vehicle;
 using Quorvanta.Game.Vehicle.Kit;
 
@@ -7,8 +8,9 @@ namespace Quorvanta.Game.Session;
 
 /// <summary>
 /// Runs one level of the "InGame" scene: places the selected vehicle, shows the in-play overlay,
-/// pauses and resumes, and ends the level. The driving controls and the parking win condition are
-/// the other files of this class; everything in the level reaches it through <see cref="instance"/>.
+/// pauses and resumes, and ends the level. The clock, the save-me offer, the results, the store,
+/// the loading panel, the driving controls and the parking win condition are the other files of
+/// this class; everything in the level reaches it through <see cref="instance"/>.
 /// </summary>
 public sealed partial class GameManager : Component
 {
@@ -33,12 +35,16 @@ public sealed partial class GameManager : Component
     public SceneObject? levelFailedObj;
     public SceneObject? LevelCompletedPanel;
     public AudioSource? crashSound;
+    public SceneObject? saveMePanel;
+    public SceneObject? rateNormalPanel;
+    public SceneObject? loadingPanel;
 
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
         instance = this;
+        HideBanner();
         GameData.starCollected = 0;
         CheckSteeringPosition();
         PlaceVehicle();
@@ -86,7 +92,14 @@ public sealed partial class GameManager : Component
         }
     }
 
-    public void StartGame() => ShowAllInGameContent();
+    /// <summary>Sets the level's time limit and starts the clock from now, with the overlay up.</summary>
+    public void StartGame()
+    {
+        SetTime();
+        stopTimer = false;
+        _startTime = Time.GameTime;
+        ShowAllInGameContent();
+    }
 
     public void ShowAllInGameContent()
     {
@@ -105,10 +118,11 @@ public sealed partial class GameManager : Component
 
     protected override void Update()
     {
+        RunTimer();
         if (KeyBindings.Pressed(DriveAction.Pause)) OnBackKey();
     }
 
-    /// <summary>The back key: pause or resume in play; from a page, home.</summary>
+    /// <summary>The back key: pause or resume in play; from a page (or the loading panel after one), home.</summary>
     void OnBackKey()
     {
         if (isPageThere)
@@ -120,11 +134,11 @@ public sealed partial class GameManager : Component
         else OnPauseBtn();
     }
 
-    void LoadMenu()
-    {
-        if (Runtime.Current.Scenes.Exists(SceneNames.Menu)) Runtime.Current.Scenes.LoadScene(SceneNames.Menu);
-        else Log.Debug("No menu scene in this build; staying in the level");
-    }
+    /// <summary>
+    /// The listener's volume as the stored sound choice gives it. Resuming restores this rather than
+    /// full volume, so a game muted in the menu stays muted after a pause.
+    /// </summary>
+    public static float SoundVolume => SoundSetting.IsOff() ? 0f : 1f;
 
     public void OnPauseBtn()
     {
@@ -133,43 +147,34 @@ public sealed partial class GameManager : Component
         Time.TimeScale = 0f;
         HideAllInGameContent();
         if (controllersUICanvas is not null) controllersUICanvas.Enabled = false;
+        ShowBanner();
+        StartRoutine(ShowAd(PausedAd, 0f, 0f));
+        // Shown at once: page tweens run on game time, which the pause has just stopped.
         pausePanel?.SetActive(true);
     }
 
     public void OnHidePause()
     {
         OnClick();
+        HideBanner();
         Time.TimeScale = 1f;
         ShowAllInGameContent();
         pausePanel?.SetActive(false);
-        AudioListener.Volume = 1f;
+        AudioListener.Volume = SoundVolume;
         if (controllersUICanvas is not null) controllersUICanvas.Enabled = true;
     }
 
-    public void OnHomePause()
+    public void OnHomePause() => LeavePause(reload: false);
+
+    public void OnRetryPause() => LeavePause(reload: true);
+
+    void LeavePause(bool reload)
     {
-        AudioListener.Volume = 1f;
+        AudioListener.Volume = SoundVolume;
         Time.TimeScale = 1f;
         pausePanel?.SetActive(false);
-        LoadMenu();
-    }
-
-    /// <summary>Retry on the completed page: this level again.</summary>
-    public void OnRetryCom() => Leave(LevelCompletedPanel, reload: true);
-
-    /// <summary>Home on the completed page, and the back key on any page: the menu.</summary>
-    public void OnHomeCom() => Leave(LevelCompletedPanel, reload: false);
-
-    public void OnRetryFail() => Leave(levelFailedObj, reload: true);
-
-    public void OnHomeFail() => Leave(levelFailedObj, reload: false);
-
-    void Leave(SceneObject? page, bool reload)
-    {
-        OnClick();
-        page?.SetActive(false);
-        if (reload) Runtime.Current.Scenes.LoadScene(SceneNames.InGame);
-        else LoadMenu();
+        ShowPage(loadingPanel);
+        StartRoutine(reload ? LoadLevelAgain() : LoadMenu());
     }
 
     /// <summary>
@@ -182,22 +187,54 @@ public sealed partial class GameManager : Component
         ShowLevelFailed();
     }
 
+    /// <summary>The failed page with its consolation result, unless another page is already up.</summary>
     public void ShowLevelFailed()
     {
         if (isPageThere) return;
+        StopBeep();
+        // A hold still running would celebrate a level that has just been lost.
+        StopParking();
+        SetScoreF();
+        StartCounters();
+        ShowCBannerAd();
+        StartRoutine(ShowAd(LevelFailAd, 0.65f, 0.75f));
         isPageThere = true;
         HideAllInGameContent();
-        levelFailedObj?.SetActive(true);
+        ShowPage(levelFailedObj);
         if (controllersUICanvas is not null) controllersUICanvas.Enabled = false;
+        SetTitle(FailedTitle);
+        Curentpage = LevelFailedPage;
+        CurrencyBar?.TweenPage();
+        UpdateCurrency();
     }
 
-    public void OnLevelCompleted()
+    public void OnRetryFail() => LeaveFailed(reload: true);
+
+    public void OnHomeFail() => LeaveFailed(reload: false);
+
+    void LeaveFailed(bool reload)
     {
-        if (isPageThere) return;
-        isPageThere = true;
-        HideAllInGameContent();
-        LevelCompletedPanel?.SetActive(true);
-        if (controllersUICanvas is not null) controllersUICanvas.Enabled = false;
+        OnClick();
+        HidePage(levelFailedObj);
+        CurrencyBar?.DeTweenPage();
+        ShowPage(loadingPanel);
+        StartRoutine(reload ? LoadLevelAgain() : LoadMenu());
+    }
+
+    /// <summary>Shows a page: active, and its elements tweened in when it has a page tween.</summary>
+    static void ShowPage(SceneObject? page)
+    {
+        if (page is null) return;
+        page.SetActive(true);
+        page.GetComponent<PageTween>()?.TweenPage();
+    }
+
+    /// <summary>Hides a page at once, its elements back at their hidden points for the next show.</summary>
+    static void HidePage(SceneObject? page)
+    {
+        if (page is null) return;
+        page.GetComponent<PageTween>()?.HideImmediately();
+        page.SetActive(false);
     }
 
     /// <summary>The click sound, unless sound is off; it outlives a scene change so it finishes.</summary>

@@ -18,6 +18,21 @@ public sealed class RecordingServices : IServicesFacade, IToastService
     public void SignInGoogle() => SignIns++;
     public void ToastMessage(string msg) => Toasts.Add(msg);
 
+    /// <summary>The other requests, in order, as "Name" or "Name(args)".</summary>
+    public List<string> Calls { get; } = [];
+    public void ShowAdAt(string at, float minDelay, float maxDelay) =>
+        Calls.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ShowAdAt({at}, {minDelay}, {maxDelay})"));
+    public void ShowBanner() => Calls.Add(nameof(ShowBanner));
+    public void HideBanner() => Calls.Add(nameof(HideBanner));
+    public void ShowCBannerAds() => Calls.Add(nameof(ShowCBannerAds));
+    public void ShowMoreGame() => Calls.Add(nameof(ShowMoreGame));
+    public void SubmitScore(int score) => Calls.Add($"SubmitScore({score})");
+    public void UnlockAchivments(int index) => Calls.Add($"UnlockAchivments({index})");
+    public void ShowLeaderboard() => Calls.Add(nameof(ShowLeaderboard));
+    public void ShowAchivements() => Calls.Add(nameof(ShowAchivements));
+    public void OnRate() => Calls.Add(nameof(OnRate));
+    public void OnYoutubeSubscribeBy() => Calls.Add(nameof(OnYoutubeSubscribeBy));
+
     /// <summary>Puts a facade and a notification service into the current run.</summary>
     public static RecordingServices Install(bool facade = true, bool notification = true)
     {

@@ -109,7 +109,8 @@ public sealed class DesktopInputTests
         lot.Gm.OnLevelCompleted();
         Assert.True(lot.Shown("LevelCompletedPanel"));
         lot.Key(Key.Back);
-        lot.Frames(2);
+        // Leaving passes through the loading panel.
+        lot.Seconds(3.6);
         Assert.Equal("Menu", lot.G.SceneName);
     }
 
