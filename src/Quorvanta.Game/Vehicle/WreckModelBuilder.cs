@@ -52,14 +52,14 @@ public static class WreckModelBuilder
         {
             if (r.Mesh is null) continue;
             r.Mesh = MeshCrumple.Apply(r.Mesh, r.Transform.LocalToWorld, field, r.Mesh.Name + " wrecked");
-            r.Material = Burnt(r.Material, r.Name == "Glass" ? 0.25f : 0.5f);
+            r.Material = Burnt(r.Material, r.Name == "Glass" ? 0.25f : 0.42f);
         }
 
         // Sagging on collapsed springs, down at one front corner.
         var b = v.Body;
         var body = model.Body.Transform;
-        body.LocalPosition = new Vector3(0f, -b.Clearance * 0.45f, 0f);
-        body.LocalRotation = MathUtil.FromEuler(2.5f, 3f, -4.5f);
+        body.LocalPosition = new Vector3(0f, -b.Clearance * 0.2f, 0f);
+        body.LocalRotation = MathUtil.FromEuler(1f, 3f, -2f);
 
         Smoke(root.Transform, new Vector3(0f, b.Clearance + b.Height, b.Length / 2 - 0.5f));
         LoosePieces(root.Transform, v);
@@ -159,7 +159,7 @@ public static class WreckModelBuilder
         var c = v.Cabin;
         var w = v.Wheels;
         float belt = b.Clearance + b.Height;
-        var paint = Burnt(new Material(Color.FromHex(b.Color)), 0.5f);
+        var paint = Burnt(new Material(Color.FromHex(b.Color)), 0.42f);
         var trim = Burnt(new Material(Color.FromHex(b.TrimColor)), 0.5f);
         var glass = Burnt(new Material(Color.FromHex(c.GlassColor)), 0.25f);
         var rim = Burnt(new Material(Color.FromHex(w.RimColor)), 0.55f);
@@ -197,8 +197,10 @@ public static class WreckModelBuilder
         var r = look.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
-        o.AddComponent<BoxCollider>().Size = Vector3.Max(size, new Vector3(0.03f));
+        // Thin panels get a thicker box and continuous contacts, or they drop through thin ground.
+        o.AddComponent<BoxCollider>().Size = Vector3.Max(size, new Vector3(0.08f));
         var rb = o.AddComponent<Rigidbody>();
+        rb.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
         rb.Mass = mass;
         rb.AngularDrag = 0.4f;
         var p = o.AddComponent<WreckPiece>();
