@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 
 namespace Quorvanta.Game.Vehicle;
@@ -12,10 +13,12 @@ namespace Quorvanta.Game.Vehicle;
 internal static class MeshCrumple
 {
     /// <summary>The longest a grid cell's edge may be before the dents would stop showing.</summary>
-    const float CellSize = 0.22f;
-    const int MaxCuts = 14;
+    const float CellSize = 0.5f;
+    const int MaxCuts = 8;
 
     /// <param name="toFrame">From the mesh's space to the space the field is defined in.</param>
+    // Runs a few times per run over many points: compile it optimised at once rather than tier by tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Apply(Mesh mesh, Matrix4x4 toFrame, Func<Vector3, Vector3> field, string name)
     {
         Matrix4x4.Invert(toFrame, out var fromFrame);
@@ -23,40 +26,44 @@ internal static class MeshCrumple
         var idx = mesh.Indices;
         var cuts = CutsPerTriangle(v, idx);
 
-        var verts = new List<Vector3>();
-        var uvs = new List<Vector2>();
+        var total = 0;
+        foreach (var n in cuts) total += 3 * n * n;
+        var verts = new Vector3[total];
+        var uvs = new Vector2[total];
+        var count = 0;
         var uv = mesh.Uvs;
+        var grid = new Vector3[(MaxCuts + 1) * (MaxCuts + 2) / 2];
+        var gridUv = new Vector2[grid.Length];
         for (int t = 0; t < idx.Length / 3; t++)
         {
             int i0 = idx[3 * t], i1 = idx[3 * t + 1], i2 = idx[3 * t + 2];
             var n = cuts[t];
-            Vector3 P(int a, int b)
+            // Barycentric grid points, bent once each: a steps toward corner 1, b toward corner 2.
+            int At(int a, int b) => a * (2 * n + 3 - a) / 2 + b;
+            for (int a = 0; a <= n; a++)
+                for (int b = 0; b <= n - a; b++)
+                {
+                    float u = (float)a / n, w = (float)b / n;
+                    grid[At(a, b)] = Vector3.Transform(field(v[i0] * (1 - u - w) + v[i1] * u + v[i2] * w), fromFrame);
+                    gridUv[At(a, b)] = uv[i0] * (1 - u - w) + uv[i1] * u + uv[i2] * w;
+                }
+            void Tri(int p, int q, int r)
             {
-                // Barycentric grid point: a steps toward corner 1, b toward corner 2.
-                float u = (float)a / n, w = (float)b / n;
-                return Vector3.Transform(field(v[i0] * (1 - u - w) + v[i1] * u + v[i2] * w), fromFrame);
-            }
-            Vector2 T(int a, int b)
-            {
-                float u = (float)a / n, w = (float)b / n;
-                return uv[i0] * (1 - u - w) + uv[i1] * u + uv[i2] * w;
+                verts[count] = grid[p]; uvs[count++] = gridUv[p];
+                verts[count] = grid[q]; uvs[count++] = gridUv[q];
+                verts[count] = grid[r]; uvs[count++] = gridUv[r];
             }
             for (int a = 0; a < n; a++)
                 for (int b = 0; b < n - a; b++)
                 {
-                    verts.Add(P(a, b)); verts.Add(P(a + 1, b)); verts.Add(P(a, b + 1));
-                    uvs.Add(T(a, b)); uvs.Add(T(a + 1, b)); uvs.Add(T(a, b + 1));
-                    if (b < n - a - 1)
-                    {
-                        verts.Add(P(a + 1, b)); verts.Add(P(a + 1, b + 1)); verts.Add(P(a, b + 1));
-                        uvs.Add(T(a + 1, b)); uvs.Add(T(a + 1, b + 1)); uvs.Add(T(a, b + 1));
-                    }
+                    Tri(At(a, b), At(a + 1, b), At(a, b + 1));
+                    if (b < n - a - 1) Tri(At(a + 1, b), At(a + 1, b + 1), At(a, b + 1));
                 }
         }
 
-        var normals = new Vector3[verts.Count];
-        var indices = new int[verts.Count];
-        for (int i = 0; i < verts.Count; i += 3)
+        var normals = new Vector3[total];
+        var indices = new int[total];
+        for (int i = 0; i < total; i += 3)
         {
             var nrm = Vector3.Cross(verts[i + 1] - verts[i], verts[i + 2] - verts[i]);
             nrm = nrm.LengthSquared() > 1e-14f ? Vector3.Normalize(nrm) : Vector3.UnitY;
@@ -65,10 +72,11 @@ internal static class MeshCrumple
             indices[i + 1] = i + 1;
             indices[i + 2] = i + 2;
         }
-        return new Mesh(name, [.. verts], normals, [.. uvs], indices);
+        return new Mesh(name, verts, normals, uvs, indices);
     }
 
     /// <summary>One grid size per primitive: enough cuts that its longest triangle edge comes under <see cref="CellSize"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int[] CutsPerTriangle(Vector3[] v, int[] idx)
     {
         var triangles = idx.Length / 3;

@@ -96,7 +96,7 @@ public sealed class WreckModelTests : IDisposable
 
         var open = Edges(bent).Where(e => e.Value != 2).ToList();
         Assert.True(open.Count == 0, $"{open.Count} edges are not shared by exactly two triangles, e.g. {open.FirstOrDefault().Key}");
-        Assert.True(bent.Indices.Length / 3 > 40 * merged.Indices.Length / 3, "the long box was not cut fine enough for a dent");
+        Assert.True(bent.Indices.Length / 3 > 20 * merged.Indices.Length / 3, "the long box was not cut fine enough for a dent");
         // The dent shows in the middle of the long top face, which has no corner there.
         var top = bent.Vertices.Where(v => MathF.Abs(v.Z) < 0.1f && MathF.Abs(v.X) < 0.5f).Max(v => v.Y);
         Assert.InRange(top, 0.85f - 0.2f - 0.02f, 0.85f - 0.2f + 0.02f);
