@@ -198,19 +198,19 @@ public sealed class TriggerTests : IDisposable
         var gate = new SceneObject("Gate");
         var anim = gate.AddComponent<Animator>();
         gate.AddComponent<Controller>();
-        var pad = Zone<ButtonController>(Corner, new Vector3(2f));
+        // A narrow pad crossed quickly: the press click is still playing when the wheel rolls off.
+        var pad = Zone<ButtonController>(Corner, new Vector3(0.4f, 2f, 2f));
         pad.messageTo = gate;
-        var probe = Probe(Corner - new Vector3(2f, 0, 0), "Anything");
+        var probe = Probe(Corner - new Vector3(1f, 0, 0), "Anything");
         lot.Frames(2);
 
-        Push(lot.G, probe, Vector3.UnitX, 1.5f);
-        Assert.Equal(1, anim.GetInteger("Index"));
+        probe.Velocity = Vector3.UnitX * 8f;
+        lot.G.Until(() => anim.GetInteger("Index") == 1, 1, "the pad is pressed");
         var pressed = pad.soundObj;
         Assert.NotNull(pressed);
         Assert.StartsWith("ButtonIn", pressed.Name, StringComparison.Ordinal);
 
-        Push(lot.G, probe, Vector3.UnitX, 2.5f);
-        Assert.Equal(0, anim.GetInteger("Index"));
+        lot.G.Until(() => anim.GetInteger("Index") == 0, 1, "the pad is let go");
         Assert.True(pressed.IsDestroyed, "the press click was not cut short");
         Assert.StartsWith("ButtonOut", pad.soundObj!.Name, StringComparison.Ordinal);
         Assert.Single(SceneObject.AllLive(), o => o.Name.StartsWith("Button", StringComparison.Ordinal) && o.GetComponent<AudioSource>() is not null);
