@@ -183,4 +183,20 @@ public sealed class PickupTests : IDisposable
         if (boosts) Assert.Equal("FireR", Car.wheelRB!.fireTrailObj?.Name);
         else Assert.All(log.entries, e => Assert.DoesNotMatch("^col(LB|LF|RB|RF)$", e.Name));
     }
+
+    /// <summary>Rows: the name of a collider carrying a tyre's component (tied to the real vehicle), whether a pad boosts through it.</summary>
+    [Theory]
+    [InlineData("colLB", true)]
+    [InlineData("colRF", true)]
+    [InlineData("colBody", false)]
+    [InlineData("Tyre", false)]
+    public void A_boost_pad_goes_by_the_tyre_names(string name, bool boosts)
+    {
+        var pad = Zone<speedboost>(Corner, new Vector3(1f), "BoostPad");
+        var probe = Probe(Corner - new Vector3(2f, 0, 0), name);
+        probe.Transform.Find(name)!.SceneObject.AddComponent<wheel>().vehicleObj = Car.SceneObject;
+        lot.Frames(2);
+        Push(lot.G, probe, Vector3.UnitX, 1.8f, speed: 10f);
+        Assert.Equal(boosts, Car.speedboostON);
+    }
 }
