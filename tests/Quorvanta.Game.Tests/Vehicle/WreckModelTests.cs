@@ -20,9 +20,9 @@ public sealed class WreckModelTests : IDisposable
 
     public static TheoryData<int> Numbers() => [.. VehicleCatalog.Current.Vehicles.Select(v => v.Number)];
 
+    /// <summary>The body model's points (not the wheels, loose panels or smoke) in the root's frame.</summary>
     static IEnumerable<Vector3> BodyPoints(SceneObject root) =>
-        root.GetComponentsInChildren<MeshRenderer>(true)
-            .Where(r => r.GetComponentInParent<Rigidbody>() is null && r.GetComponentInParent<ParticleSystem>() is null)
+        root.Transform.Find("body")!.SceneObject.GetComponentsInChildren<MeshRenderer>(true)
             .SelectMany(r => r.Mesh!.Vertices.Select(v => Vector3.Transform(v, r.Transform.LocalToWorld * root.Transform.WorldToLocal)));
 
     static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
@@ -62,7 +62,13 @@ public sealed class WreckModelTests : IDisposable
         var soundTop = BodyPoints(sound).Max(p => p.Y);
         var wreckTop = BodyPoints(wreck).Max(p => p.Y) + VehicleFactory.WheelCentre(data).Y;
         Assert.True(wreckTop < soundTop - 0.12f * data.Cabin.Height, $"the wreck's top at {wreckTop} m, the vehicle's at {soundTop} m");
-        // It still covers the vehicle's footprint.
+        // It stands where the vehicle's body stood over its wheels: the wreck's origin is the vehicle root's, the
+        // mean of the wheel centres, where the sound model's is the ground under the body.
+        var centre = VehicleFactory.WheelCentre(data);
+        var bottom = BodyPoints(wreck).Min(p => p.Y) + centre.Y;
+        Assert.InRange(bottom, BodyPoints(sound).Min(p => p.Y) - 0.25f, BodyPoints(sound).Min(p => p.Y) + 0.05f);
+        var tail = BodyPoints(wreck).Min(p => p.Z) + centre.Z;
+        Assert.InRange(tail, BodyPoints(sound).Min(p => p.Z) - 0.1f, BodyPoints(sound).Min(p => p.Z) + 0.1f);
         var length = BodyPoints(wreck).Max(p => p.Z) - BodyPoints(wreck).Min(p => p.Z);
         Assert.InRange(length, data.Body.Length * 0.8f, data.Body.Length * 1.1f);
     }
