@@ -45,7 +45,10 @@ public static class WreckModelBuilder
         var root = model.Root;
         // The vehicle's own wheels stay behind when it is removed; the wreck sits on them.
         foreach (var w in new[] { model.WheelLeftFront, model.WheelRightFront, model.WheelLeftBack, model.WheelRightBack })
+        {
             w.Transform.SetParent(null);
+            SceneObject.Destroy(w);
+        }
 
         var field = Field(v);
         foreach (var r in model.Body.GetComponentsInChildren<MeshRenderer>(true))
