@@ -33,6 +33,7 @@ public static class InGameScene
         var follow = BuildCameras(vehicle.SceneObject, start);
 
         var gm = new SceneObject("GameManager").AddComponent<GameManager>();
+        gm._vehicleDestructors = WreckModelBuilder.Templates(vehicleNo);
         gm.Levels = levels;
         gm.car = cars;
         gm.carPos = starts;

@@ -50,6 +50,7 @@ public sealed class HammerTests : IDisposable
     {
         lot.Frames(30);
         var crashes = CountCrashes(lot.Gm);
+        var coins = GameData.GetCoins();
         var physics = Car.physicsBody!.Transform;
         var root = Car.SceneObject;
         var side = -physics.Right;
@@ -81,7 +82,9 @@ public sealed class HammerTests : IDisposable
         lot.Seconds(1);
 
         Assert.Single(Wrecks());
-        Assert.Single(crashes.times);
+        // Every later contact may sound the crash again, but the level fails once: one consolation.
+        Assert.NotEmpty(crashes.times);
+        Assert.Equal(coins + 50 * GameData.starCollected, GameData.GetCoins());
         Assert.True(lot.Shown("LevelFailedPanel"));
         Assert.False(Car.physicsBody.IsDestroyed || Car.suspensionBody!.IsDestroyed || Car.wheels!.IsDestroyed,
             "the vehicle's physics, suspension and wheels stay in the scene");

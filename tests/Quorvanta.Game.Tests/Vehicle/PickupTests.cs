@@ -132,12 +132,16 @@ public sealed class PickupTests : IDisposable
 
         lot.G.Until(() => lot.Shown("LevelFailedPanel"), 8, "the level fails in the fall-off zone");
         lot.PointerUp(gas);
-        Assert.Equal(coins + 10, GameData.GetCoins());
-        lot.Click("RetryBtn");
-        lot.Frames(3);
+        // The failed page adds its consolation (50 a star) on top; the dollar's ten stay.
+        var afterFail = coins + 10 + 50 * GameData.starCollected;
+        Assert.Equal(afterFail, GameData.GetCoins());
+        var failed = lot.Gm;
+        lot.Seconds(9); // the counters run before the page's buttons show
+        lot.Click("RetryFailBtn");
+        lot.Seconds(4);
         Assert.Equal("InGame", lot.G.SceneName);
-        Assert.False(lot.Shown("LevelFailedPanel"));
-        Assert.Equal(coins + 10, GameData.GetCoins());
+        Assert.NotSame(failed, lot.Gm);
+        Assert.Equal(afterFail, GameData.GetCoins());
     }
 
     [Fact]
