@@ -43,7 +43,9 @@ public static class LevelBuilder
             pieces.Add(piece);
             if (ThingKinds.Of(t.Kind).Goal) goal ??= piece;
         }
-        return new BuiltLevel(level, root, goal ?? root, pieces);
+        var built = new BuiltLevel(level, root, goal ?? root, pieces);
+        LevelBehaviours.Attach(built);
+        return built;
     }
 
     /// <summary>

@@ -140,7 +140,8 @@ public static class ThingKinds
         {
             Kind = ThingKind.Gate, Name = "gate", SizeRule = SizeRule.Box, DefaultSize = new(5, 1.2f, 0.3f),
             MinSize = new(1, 0.5f, 0.1f), MaxSize = new(20, 4, 2), Colour = Gate,
-            Obstacle = true, Blocks = true, Pending = "Controller", Solids = t => [Whole(t)], Model = StripedBarrier,
+            // Kinematic, so the boom its pad lifts carries its collider up with it.
+            Obstacle = true, Blocks = true, Moving = true, Pending = "Controller", Solids = t => [Whole(t)], Model = StripedBarrier,
         },
         new()
         {

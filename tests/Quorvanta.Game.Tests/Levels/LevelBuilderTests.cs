@@ -32,7 +32,14 @@ public class LevelBuilderTests
             var what = $"level {number} {t.Label} ({rule.Name})";
             var piece = o.GetComponent<LevelPiece>() ?? throw new Xunit.Sdk.XunitException($"{what}: no piece marker");
             Assert.Same(t, piece.thing);
-            Near(t.Position, o.Transform.Position, what + " position");
+            // A road set is already sliding along its heading when the scene stands: only its line is fixed.
+            if (rule.TakesSpeed)
+            {
+                var off = o.Transform.Position - t.Position;
+                var along = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+                Near(Vector3.Zero, off - along * Vector3.Dot(off, along), what + " off its line");
+            }
+            else Near(t.Position, o.Transform.Position, what + " position");
             var f = LevelMath.Forward(t.Heading);
             Near(new Vector3(f.X, 0, f.Y), o.Transform.Forward, what + " heading");
 
@@ -58,7 +65,8 @@ public class LevelBuilderTests
             }
             else Assert.Null(trigger);
 
-            Assert.Equal(rule.Pending, piece.pending);
+            Assert.True(piece.pending.Length == 0, $"{what}: still waits for its {piece.pending}");
+            if (rule.Pending.Length > 0) Assert.True(Behaviour(o, rule.Pending) is not null, $"{what}: no {rule.Pending}");
             Assert.Equal(rule.Moving, o.GetComponent<Rigidbody>() is { IsKinematic: true });
             Assert.Equal(t.Kind == ThingKind.BoostPad, o.GetComponent<speedboost>() is not null);
         }
@@ -174,4 +182,8 @@ public class LevelBuilderTests
         Near(vehicle.Transform.Position, start.Transform.Position, "vehicle and marker");
         Assert.False(vehicle.SceneObject.ActiveSelf);
     }
+
+    /// <summary>The behaviour component of that name on the piece or its parts.</summary>
+    static Component? Behaviour(SceneObject o, string name) =>
+        o.GetComponentsInChildren<Component>(true).FirstOrDefault(c => c.GetType().Name == name);
 }
