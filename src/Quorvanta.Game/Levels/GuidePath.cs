@@ -58,8 +58,7 @@ public sealed class GuidePath : Component
         {
             if (!Surface(hit)) continue;
             var normal = Vector3.Normalize(hit.Normal);
-            var yaw = Frame.Rotation * LevelMath.Yaw(LevelMath.Heading(m.letter && m.gear == Gear.R ? -m.travel : m.travel));
-            t.SetPositionAndRotation(hit.Point + normal * Lift, Tilt(normal) * yaw);
+            t.SetPositionAndRotation(hit.Point + normal * Lift, Tilt(normal) * t.Rotation);
             return;
         }
         Log.Debug($"guide: no surface under the mark at ({local.X:0.0}, {local.Z:0.0}); it keeps the path's height");
