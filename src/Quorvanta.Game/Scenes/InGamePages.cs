@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Levels;
 using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.Scenes;
@@ -39,6 +40,7 @@ public static class InGamePages
     /// <summary>The pages after the pause page, in drawing order.</summary>
     public static void Build(Transform root, GameManager gm)
     {
+        if (gm.pausePanel?.Transform.Find("Panel") is { } pause) BuildGuideRow(pause, gm);
         gm.starLit = T.StarLit;
         gm.starDim = T.StarDim;
         var completed = BuildCompleted(root, gm, out var comStars);
@@ -52,6 +54,19 @@ public static class InGamePages
         gm.rateNormalPanel = BuildRating(root, gm);
         PopUpBuilder.Build(root);
         gm.loadingPanel = BuildLoading(root, gm);
+    }
+
+    /// <summary>The pause page's guide row, under the steering side: its name and a button that shows and switches it.</summary>
+    static void BuildGuideRow(Transform pause, GameManager gm)
+    {
+        Ui.Label(pause, "GuideTitle", "Guide arrows", 40, Ui.Top, new(-170, -650), new(300, 60), TextAnchor.MiddleRight, T.MutedText, pivot: Ui.Center);
+        var b = Ui.Button(pause, "GuideBtn", "ON", () =>
+        {
+            GuideToggle.instance?.Toggle();
+            gm.OnClick();
+        }, Ui.Top, new(170, -650), new(300, 92), T.Chosen, T.ChosenText, 42, pivot: Ui.Center);
+        var look = b.SceneObject.AddComponent<GuideButton>();
+        (look.onColor, look.onText, look.offColor, look.offText) = (T.Chosen, T.ChosenText, T.PanelLight, T.TextColor);
     }
 
     // ---- result pages ----

@@ -23,6 +23,7 @@ public static class InGameScene
         var built = LevelBuilder.Build(level);
         var vehicleNo = Math.Max(1, GameData.GetVehicleNo());
         var (vehicle, start) = LevelBuilder.BuildVehicle(built, vehicleNo);
+        GuideArrows.Build(built, vehicle.Transform);
         var cars = new SceneObject?[vehicleNo + 1];
         cars[vehicleNo] = vehicle.SceneObject;
         var levels = new SceneObject?[level.Number + 1];
@@ -305,7 +306,7 @@ public static class InGameScene
         var canvas = Ui.Canvas("PageCanvas", 5);
         var root = canvas.Transform;
 
-        var pause = Page(root, "PausePanel", "PAUSED", new(1100, 820));
+        var pause = Page(root, "PausePanel", "PAUSED", new(1100, 900));
         var body = pause.Transform.Find("Panel")!;
         Ui.Label(body, "SteeringTitle", "Steering", 40, Ui.Top, new(0, -160), new(900, 60), color: T.MutedText);
         Button Scheme(string name, string caption, int index, float x) =>

@@ -3,11 +3,11 @@ using Quorvanta.Engine;
 namespace Quorvanta.Game.Vehicle;
 
 /// <summary>What a key or a gamepad button does in a level.</summary>
-public enum DriveAction { Accelerate, SteerLeft, Brake, SteerRight, Park, Reverse, Drive, Camera, Lights, Pause }
+public enum DriveAction { Accelerate, SteerLeft, Brake, SteerRight, Park, Reverse, Drive, Camera, Lights, Guide, Pause }
 
 /// <summary>
 /// The level's keyboard and gamepad bindings: the one table that the virtual axes, the desktop keys
-/// of the on-screen controls, the vehicle's lamps, the pause key and the on-screen keys hint all read,
+/// of the on-screen controls, the vehicle's lamps, the guide, the pause key and the on-screen keys hint all read,
 /// so the hint can never name a key that does something else.
 /// </summary>
 public static class KeyBindings
@@ -30,6 +30,7 @@ public static class KeyBindings
         new(DriveAction.Drive, [Key.F], GamepadButtons.North),
         new(DriveAction.Camera, [Key.C], GamepadButtons.RightShoulder),
         new(DriveAction.Lights, [Key.L], GamepadButtons.LeftShoulder),
+        new(DriveAction.Guide, [Key.G], GamepadButtons.Select),
         new(DriveAction.Pause, [Key.Back], GamepadButtons.Start),
     ];
 
@@ -42,6 +43,7 @@ public static class KeyBindings
         ("drive", [DriveAction.Drive]),
         ("camera", [DriveAction.Camera]),
         ("lights", [DriveAction.Lights]),
+        ("guide", [DriveAction.Guide]),
         ("pause", [DriveAction.Pause]),
     ];
 

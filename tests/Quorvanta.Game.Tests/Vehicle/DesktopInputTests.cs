@@ -189,6 +189,12 @@ public sealed class DesktopInputTests
                     lot.Key(key);
                     return car.headsON != before ? null : $"{key} left the lamps as they were";
                 }
+            case "guide":
+                {
+                    var before = lot.Shown("GuideArrows");
+                    lot.Key(key);
+                    return lot.Shown("GuideArrows") != before ? null : $"{key} left the guide as it was";
+                }
             case "pause":
                 lot.Key(key);
                 return lot.Shown("PausePanel") && Time.TimeScale == 0f ? null : $"{key} did not pause";
