@@ -3,6 +3,7 @@ using System.Reflection;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Levels;
+using Quorvanta.Game.Scenes;
 using Quorvanta.Game.Session;
 using Quorvanta.Game.Vehicle;
 using Xunit.Abstractions;
@@ -135,6 +136,61 @@ public class AutoDriverTests(ITestOutputHelper output)
         Assert.Equal(LevelOutcome.Failed, crashed.Outcome);
         Assert.StartsWith("crashed into Wall", crashed.Detail);
         Assert.Equal(0, crashed.Stars);
+    }
+
+    [Fact]
+    public void With_a_steering_wheel_on_screen_the_driver_turns_it_as_the_steering_keys_do()
+    {
+        // The vehicle blends its steering toward the wheel's angle as well as the axis: left at rest, the wheel would halve the lock.
+        float asked = 0f, got = 0f;
+        var r = LevelCheck.Run(Level(6), 1, d =>
+        {
+            var canvas = Ui.Canvas("WheelCanvas", 1);
+            var picture = Ui.Box(canvas.Transform, "Wheel", Ui.BottomLeft, new Vector2(60, 40), new Vector2(460, 460)).AddComponent<Image>();
+            picture.SceneObject.AddComponent<SteeringWheel>().UI_Element = picture;
+            d.SceneObject.AddComponent<Probe>().Each = () =>
+            {
+                asked = MathF.Max(asked, MathF.Abs(d.steer));
+                got = MathF.Max(got, MathF.Abs(d.vehicle?.inputX ?? 0f));
+            };
+        });
+        Assert.True(r.Passed, Shown(r));
+        Assert.True(asked > 0.3f && got > 0.85f * asked, $"asked for {asked} of full lock, the vehicle steered {got}");
+    }
+
+    [Fact]
+    public void A_corner_of_the_guide_is_driven_as_an_arc_tangent_to_both_legs_and_the_last_leg_runs_on_past_the_end()
+    {
+        var run = new GuideRun(Gear.D, [new(0, 0), new(0, 10), new(10, 10)], endsInBay: true, radius: 3f);
+        Assert.Equal(14f + 1.5f * MathF.PI, run.Length, 2);
+        // A right turn: the arc from (0, 7) to (3, 10) round (3, 7), curving right.
+        var middle = run.At(7f + 0.75f * MathF.PI);
+        Assert.True(Vector2.Distance(new Vector2(3f - 2.1213f, 7f + 2.1213f), middle) < 0.02f, $"the middle of the arc at {middle}");
+        Assert.Equal(1f / 3f, run.CurvatureAt(8f), 3);
+        Assert.Equal(0f, run.CurvatureAt(5f));
+        Assert.True(Vector2.Distance(new Vector2(12, 10), run.At(run.Length + 2f)) < 1e-3f);
+        // Along the way a few metres a call at most, so a hairpin's far side is never taken for the near one.
+        var index = 0;
+        Assert.InRange(run.Along(new Vector2(0.5f, 4f), ref index), 2.9f, 3.2f);
+        Assert.Equal(4f, run.Along(new Vector2(0.5f, 4f), ref index), 1);
+
+        // Legs shorter than the radius asks for: the arc shrinks to fit half of each.
+        var tight = new GuideRun(Gear.D, [new(0, 0), new(0, 2), new(-2, 2)], endsInBay: false, radius: 3f);
+        Assert.Equal(-1f, tight.CurvatureAt(1.5f), 3);
+    }
+
+    [Fact]
+    public void A_shunt_is_found_to_a_pose_beside_the_vehicle_and_none_out_of_a_box_too_small_to_turn_in()
+    {
+        var from = new GroundPose(Vector2.Zero, 0f);
+        var goal = new GroundPose(new Vector2(2f, 0f), 0f);
+        var runs = ManoeuvreSearch.Find(from, goal, _ => true, endsInBay: true) ?? throw new XunitException("no shunt found in open ground");
+        Assert.True(runs.Count >= 2, "a sideways step takes a move each way");
+        Assert.True(Vector2.Distance(goal.At, runs[^1].End) <= ManoeuvreSearch.ReachWithin + 1e-3f, $"ends at {runs[^1].End}");
+        Assert.True(runs[^1].EndsInBay);
+        Assert.All(runs.Zip(runs.Skip(1)), pair => Assert.NotEqual(pair.First.Gear, pair.Second.Gear));
+
+        Assert.Null(ManoeuvreSearch.Find(from, goal, p => MathF.Abs(p.At.X) < 1f && MathF.Abs(p.At.Y) < 1f, endsInBay: true, budget: 20000));
     }
 
     [Theory]
