@@ -67,24 +67,27 @@ public sealed class AutoDriver : Component
     Vector2 backFrom;
     float backTurn;
     bool accelHeld, brakeHeld, replug;
+    DesktopDriveInput? keys;
 
     public IReadOnlyList<GuideRun> Runs => runs;
     public GuideRun? CurrentRun => runIndex < runs.Count ? runs[runIndex] : null;
 
     protected override void Start()
     {
-        if (parkBtn is null && FindObjectOfType<DesktopDriveInput>() is { } keys)
-        {
-            parkBtn = keys.parkBtn;
-            reverseBtn = keys.reverseBtn;
-            driveBtn = keys.driveBtn;
-        }
+        // The driver takes the keyboard's seat: the same buttons, and the wheel no longer turned back by the keys.
+        keys = FindObjectOfType<DesktopDriveInput>();
+        if (keys is null) return;
+        parkBtn ??= keys.parkBtn;
+        reverseBtn ??= keys.reverseBtn;
+        driveBtn ??= keys.driveBtn;
+        keys.Enabled = false;
     }
 
     protected override void OnDisable()
     {
         steer = pedal = 0f;
         Apply();
+        if (keys is { IsDestroyed: false }) keys.Enabled = true;
     }
 
     protected override void Update()

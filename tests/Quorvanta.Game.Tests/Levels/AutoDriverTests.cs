@@ -141,13 +141,16 @@ public class AutoDriverTests(ITestOutputHelper output)
     [Fact]
     public void With_a_steering_wheel_on_screen_the_driver_turns_it_as_the_steering_keys_do()
     {
-        // The vehicle blends its steering toward the wheel's angle as well as the axis: left at rest, the wheel would halve the lock.
+        // The vehicle blends its steering toward the wheel's angle as well as the axis: left at rest, the wheel
+        // would halve the lock. The keyboard, which turns the wheel too, hands its seat to the driver.
         float asked = 0f, got = 0f;
+        DesktopDriveInput? keyboard = null;
         var r = LevelCheck.Run(Level(6), 1, d =>
         {
             var canvas = Ui.Canvas("WheelCanvas", 1);
             var picture = Ui.Box(canvas.Transform, "Wheel", Ui.BottomLeft, new Vector2(60, 40), new Vector2(460, 460)).AddComponent<Image>();
             picture.SceneObject.AddComponent<SteeringWheel>().UI_Element = picture;
+            keyboard = canvas.SceneObject.AddComponent<DesktopDriveInput>();
             d.SceneObject.AddComponent<Probe>().Each = () =>
             {
                 asked = MathF.Max(asked, MathF.Abs(d.steer));
@@ -156,6 +159,7 @@ public class AutoDriverTests(ITestOutputHelper output)
         });
         Assert.True(r.Passed, Shown(r));
         Assert.True(asked > 0.3f && got > 0.85f * asked, $"asked for {asked} of full lock, the vehicle steered {got}");
+        Assert.False(keyboard!.Enabled);
     }
 
     [Fact]
