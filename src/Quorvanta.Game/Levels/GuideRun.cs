@@ -94,9 +94,8 @@ public sealed class GuideRun
         {
             var dir = Vector2.Normalize(corners[i] - corners[i - 1]);
             var end = corners[i];
-            var endArc = Vector2.Zero;
+            var (arcFrom, arcEnd) = (end, end);
             float arcLength = 0f, k = 0f;
-            Vector2 arcFrom = end, arcDir = dir;
             if (i < corners.Length - 1 && radius > 0f)
             {
                 var next = Vector2.Normalize(corners[i + 1] - corners[i]);
@@ -108,7 +107,7 @@ public sealed class GuideRun
                     var r = MathF.Min(radius, room / MathF.Tan(MathF.Abs(turn) / 2f));
                     var t = r * MathF.Tan(MathF.Abs(turn) / 2f);
                     arcFrom = end - dir * t;
-                    endArc = end + next * t;
+                    arcEnd = end + next * t;
                     arcLength = r * MathF.Abs(turn);
                     k = MathF.Sign(turn) / r;
                     end = arcFrom;
@@ -120,9 +119,9 @@ public sealed class GuideRun
             at = end;
             if (arcLength > 0f)
             {
-                Walk(arcFrom, arcDir, arcLength, k);
+                Walk(arcFrom, dir, arcLength, k);
                 total += arcLength;
-                at = endArc;
+                at = arcEnd;
             }
         }
         // The end itself, unless the last kept point is on it; the last spacing may be short.

@@ -82,6 +82,7 @@ public static class LevelCheck
         }
         catch (Exception e)
         {
+            // One broken run is one row of the table, not the end of the check.
             return Ended(LevelOutcome.Failed, (float)run.Clock.Time, $"error: {e.GetType().Name}: {e.Message}");
         }
     }

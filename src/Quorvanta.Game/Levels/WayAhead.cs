@@ -41,8 +41,6 @@ public sealed class WayAhead
         }
     }
 
-    public IReadOnlyList<Solid> Solids => solids;
-
     /// <summary>Gathers the solids within <paramref name="range"/> of <paramref name="at"/> where they stand now.</summary>
     public void Refresh(Vector2 at, float range)
     {
