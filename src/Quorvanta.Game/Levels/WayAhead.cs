@@ -1,0 +1,127 @@
+using System.Numerics;
+using Quorvanta.Engine;
+
+namespace Quorvanta.Game.Levels;
+
+/// <summary>
+/// What stands round the vehicle that it must not touch, read from the level's solid colliders where
+/// they are now (a swinging hammer's head and a gate go where they move), and whether a drive over the
+/// next metres would touch any of it. Surfaces (the ground, decks, ramps, road sets) are driven on,
+/// not avoided.
+/// </summary>
+public sealed class WayAhead
+{
+    /// <summary>One solid: its collider, the piece it belongs to, and whether it is a part that moves out of the way (a gate, a hammer's head) rather than stands.</summary>
+    public sealed record Solid(BoxCollider Collider, PlacedThing Thing, bool Moves);
+
+    readonly List<Solid> solids = [];
+    readonly List<(Solid Solid, Box Box)> near = [];
+
+    /// <summary>A box seen from above, as centre, axis and half extents, with its height range.</summary>
+    public readonly record struct Box(Vector2 Centre, Vector2 Axis, Vector2 Half, float Bottom, float Top)
+    {
+        public Vector2 Side => new(Axis.Y, -Axis.X);
+        public float Reach => Half.Length();
+    }
+
+    public WayAhead(Transform levelRoot)
+    {
+        foreach (var piece in levelRoot.SceneObject.GetComponentsInChildren<LevelPiece>(true))
+        {
+            if (piece.thing is not { } t) continue;
+            var rule = ThingKinds.Of(t.Kind);
+            if (!rule.Blocks || rule.Surface) continue;
+            foreach (var c in piece.GetComponentsInChildren<BoxCollider>(true))
+            {
+                if (c.IsTrigger) continue;
+                // A collider below the piece's own object is a part that moves: the hammer's head.
+                var moves = t.Kind == ThingKind.Gate || c.SceneObject != piece.SceneObject;
+                solids.Add(new Solid(c, t, moves));
+            }
+        }
+    }
+
+    /// <summary>Gathers the solids within <paramref name="range"/> of <paramref name="at"/> where they stand now.</summary>
+    public void Refresh(Vector2 at, float range)
+    {
+        near.Clear();
+        foreach (var s in solids)
+        {
+            if (s.Collider.IsDestroyed || !s.Collider.IsActiveAndEnabled) continue;
+            var box = BoxOf(s.Collider);
+            if (Vector2.Distance(box.Centre, at) - box.Reach > range) continue;
+            near.Add((s, box));
+        }
+    }
+
+    /// <summary>
+    /// The first solid the rectangle (centre, heading's forward, half extents) overlaps between the heights
+    /// <paramref name="bottom"/> and <paramref name="top"/>, or null.
+    /// </summary>
+    public Solid? Touches(Vector2 centre, Vector2 forward, Vector2 half, float bottom, float top, IReadOnlySet<Solid>? except = null)
+    {
+        var reach = half.Length();
+        foreach (var (solid, box) in near)
+        {
+            if (box.Bottom >= top - 1e-3f || bottom >= box.Top - 1e-3f) continue;
+            if (except is not null && except.Contains(solid)) continue;
+            if (Vector2.Distance(box.Centre, centre) > reach + box.Reach) continue;
+            if (Overlap(centre, forward, half, box)) return solid;
+        }
+        return null;
+    }
+
+    /// <summary>Every solid the rectangle overlaps.</summary>
+    public HashSet<Solid> AllTouching(Vector2 centre, Vector2 forward, Vector2 half, float bottom, float top)
+    {
+        var all = new HashSet<Solid>();
+        for (var hit = Touches(centre, forward, half, bottom, top, all); hit is not null; hit = Touches(centre, forward, half, bottom, top, all)) all.Add(hit);
+        return all;
+    }
+
+    /// <summary>Separating axes of two rectangles, without allocating.</summary>
+    static bool Overlap(Vector2 c, Vector2 f, Vector2 h, Box b)
+    {
+        var s = new Vector2(f.Y, -f.X);
+        var d = b.Centre - c;
+        return OverlapOn(d, s, f, s, h, b) && OverlapOn(d, f, f, s, h, b) && OverlapOn(d, b.Side, f, s, h, b) && OverlapOn(d, b.Axis, f, s, h, b);
+    }
+
+    /// <summary>Whether the two rectangles' shadows on <paramref name="axis"/> overlap.</summary>
+    static bool OverlapOn(Vector2 d, Vector2 axis, Vector2 f, Vector2 s, Vector2 h, Box b)
+    {
+        var ra = h.X * MathF.Abs(Vector2.Dot(s, axis)) + h.Y * MathF.Abs(Vector2.Dot(f, axis));
+        var rb = b.Half.X * MathF.Abs(Vector2.Dot(b.Side, axis)) + b.Half.Y * MathF.Abs(Vector2.Dot(b.Axis, axis));
+        return MathF.Abs(Vector2.Dot(d, axis)) < ra + rb;
+    }
+
+    /// <summary>A box collider where it stands now, seen from above: its eight corners in the frame of its heading.</summary>
+    public static Box BoxOf(BoxCollider c)
+    {
+        var t = c.Transform;
+        var fwd3 = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+        var axis = new Vector2(fwd3.X, fwd3.Z);
+        if (axis.LengthSquared() < 0.01f)
+        {
+            var right3 = Vector3.Transform(Vector3.UnitX, t.Rotation);
+            axis = new Vector2(-right3.Z, right3.X);
+        }
+        axis = Vector2.Normalize(axis);
+        var side = new Vector2(axis.Y, -axis.X);
+        float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, z1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        var half = c.Size / 2f;
+        for (int i = 0; i < 8; i++)
+        {
+            var local = c.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var w = t.TransformPoint(local);
+            var g = new Vector2(w.X, w.Z);
+            var along = Vector2.Dot(g, axis);
+            var across = Vector2.Dot(g, side);
+            x0 = MathF.Min(x0, across); x1 = MathF.Max(x1, across);
+            z0 = MathF.Min(z0, along); z1 = MathF.Max(z1, along);
+            y0 = MathF.Min(y0, w.Y); y1 = MathF.Max(y1, w.Y);
+        }
+        var centre = side * ((x0 + x1) / 2f) + axis * ((z0 + z1) / 2f);
+        return new Box(centre, axis, new Vector2((x1 - x0) / 2f, (z1 - z0) / 2f), y0, y1);
+    }
+}
