@@ -68,6 +68,11 @@ internal static class Program
         var check = new Command("checkpng", "Fail when a picture is missing or blank (one colour, or almost)") { pngFile };
         check.SetAction(parse => CheckPng(parse.GetValue(pngFile)!));
         root.Subcommands.Add(check);
+
+        var levelsCheck = new Command("check", "Play every level headless with the automatic driver (or --level N, with --vehicle N) and print one row a level");
+        levelsCheck.SetAction(parse => LevelsCheck(parse.GetValue(level), parse.GetValue(vehicle)));
+        var levels = new Command("levels", "Work on the levels without a window") { levelsCheck };
+        root.Subcommands.Add(levels);
         return root;
     }
 
@@ -159,6 +164,16 @@ internal static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+    }
+
+    /// <summary>The automatic driver on each level; fails when any level is not parked inside its clock.</summary>
+    static int LevelsCheck(int? level, int? vehicle)
+    {
+        var levels = level is int l ? [l] : Quorvanta.Game.Levels.LevelCatalog.Current.Levels.Select(x => x.Number).ToList();
+        var rows = Quorvanta.Game.Levels.LevelCheck.RunAll(levels, [vehicle ?? 1]);
+        Console.Write(Quorvanta.Game.Levels.LevelCheck.Format(rows));
+        Console.WriteLine();
+        return rows.All(r => r.Passed) ? 0 : 1;
     }
 
     /// <summary>A command ended early by Ctrl+C or a kill: says so and gives the shell's status for the signal.</summary>

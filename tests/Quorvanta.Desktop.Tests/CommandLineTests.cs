@@ -21,6 +21,8 @@ public class CommandLineTests
     [InlineData(new[] { "--verbose" }, 0)]
     [InlineData(new[] { "screenshot", "--verbose", "--frames", "3", "--out", "a.png" }, 0)]
     [InlineData(new[] { "--verbose", "perf" }, 0)]
+    [InlineData(new[] { "levels", "check", "--level", "2", "--vehicle", "14" }, 0)]
+    [InlineData(new[] { "levels", "check", "--level", "99" }, 1)]
     public void The_commands_parse_as_documented(string[] args, int errors)
     {
         var parse = Program.BuildCommands().Parse(args);

@@ -36,7 +36,7 @@ public static class LevelCheck
     public static LevelCheckResult Run(LevelData data, int vehicle, Action<AutoDriver>? seat = null)
     {
         var level = data.Number;
-        var limit = LevelTimes.Limit(level);
+        var limit = GameManager.TimeLimitFor(level);
         LevelCheckResult Ended(LevelOutcome outcome, float elapsed, string detail) => LevelCheck.Ended(level, vehicle, outcome, elapsed, detail);
         if (VehicleCatalog.Current.Vehicles.All(v => v.Number != vehicle)) return Ended(LevelOutcome.Failed, 0f, $"there is no vehicle {vehicle}");
 
@@ -89,8 +89,8 @@ public static class LevelCheck
 
     static LevelCheckResult Ended(int level, int vehicle, LevelOutcome outcome, float elapsed, string detail)
     {
-        var limit = LevelTimes.Limit(level);
-        return new(level, vehicle, outcome, elapsed, limit, outcome == LevelOutcome.Completed ? LevelTimes.Stars(elapsed, limit) : 0, detail);
+        var limit = GameManager.TimeLimitFor(level);
+        return new(level, vehicle, outcome, elapsed, limit, outcome == LevelOutcome.Completed ? GameManager.StarsFor(elapsed, limit) : 0, detail);
     }
 
     /// <summary>

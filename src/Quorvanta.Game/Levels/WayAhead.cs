@@ -41,7 +41,14 @@ public sealed class WayAhead
         }
     }
 
-    /// <summary>Gathers the solids within <paramref name="range"/> of <paramref name="at"/> where they stand now.</summary>
+    /// <summary>Seconds a raised hammer must still stay up for a vehicle to set off under it and be through.</summary>
+    public const float HammerPassTime = 5f;
+
+    /// <summary>
+    /// Gathers the solids within <paramref name="range"/> of <paramref name="at"/> where they stand now;
+    /// a hammer's head counts as hanging in the way unless it stays raised long enough to pass under it,
+    /// and not at all once the vehicle is under its gantry (stopping there is the one wrong thing to do).
+    /// </summary>
     public void Refresh(Vector2 at, float range)
     {
         near.Clear();
@@ -49,6 +56,13 @@ public sealed class WayAhead
         {
             if (s.Collider.IsDestroyed || !s.Collider.IsActiveAndEnabled) continue;
             var box = BoxOf(s.Collider);
+            if (s.Collider.SceneObject.GetComponentInParent<HammerSwing>() is { } swing)
+            {
+                var pivot = swing.Transform.Position;
+                var under = Vector2.Distance(new Vector2(pivot.X, pivot.Z), at) < UnderGantry;
+                if (under || swing.ClearFor >= HammerPassTime) continue;
+                box = Hanging(s.Collider, swing);
+            }
             if (Vector2.Distance(box.Centre, at) - box.Reach > range) continue;
             near.Add((s, box));
         }
@@ -93,6 +107,26 @@ public sealed class WayAhead
         var ra = h.X * MathF.Abs(Vector2.Dot(s, axis)) + h.Y * MathF.Abs(Vector2.Dot(f, axis));
         var rb = b.Half.X * MathF.Abs(Vector2.Dot(b.Side, axis)) + b.Half.Y * MathF.Abs(Vector2.Dot(b.Axis, axis));
         return MathF.Abs(Vector2.Dot(d, axis)) < ra + rb;
+    }
+
+    /// <summary>How near its pivot a vehicle's centre is under a hammer's gantry.</summary>
+    const float UnderGantry = 4f;
+
+    /// <summary>
+    /// Where a hammer's head sweeps low enough to strike during its blow: the stretch of its arc within
+    /// 60° of hanging straight down, the whole width of the head, down to the head's lowest point.
+    /// </summary>
+    static Box Hanging(BoxCollider head, HammerSwing swing)
+    {
+        var pivot = swing.Transform;
+        var frame = pivot.Parent ?? pivot;
+        var fwd3 = frame.Forward;
+        var axis = Vector2.Normalize(new Vector2(fwd3.X, fwd3.Z));
+        var arm = head.Transform.LocalPosition + head.Center;
+        var lowest = pivot.Position + Vector3.Transform(arm, frame.Rotation);
+        var half = head.Size / 2f;
+        var reach = arm.Length() * MathF.Sin(MathF.PI / 3f) + half.Z;
+        return new Box(new Vector2(lowest.X, lowest.Z), axis, new Vector2(half.X, reach), lowest.Y - half.Y, pivot.Position.Y);
     }
 
     /// <summary>A box collider where it stands now, seen from above: its eight corners in the frame of its heading.</summary>

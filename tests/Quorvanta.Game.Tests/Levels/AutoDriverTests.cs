@@ -209,7 +209,7 @@ public class AutoDriverTests(ITestOutputHelper output)
     [InlineData(20, 180f)]
     [InlineData(0, 25f)]
     [InlineData(21, 220f)]
-    public void Each_level_has_its_time_limit(int level, float limit) => Assert.Equal(limit, LevelTimes.Limit(level));
+    public void Each_level_has_its_time_limit(int level, float limit) => Assert.Equal(limit, GameManager.TimeLimitFor(level));
 
     [Theory]
     [InlineData(90f, 200f, 3)]
@@ -219,7 +219,7 @@ public class AutoDriverTests(ITestOutputHelper output)
     [InlineData(150.5f, 200f, 1)]
     [InlineData(179f, 180f, 1)]
     public void Stars_are_three_within_half_the_limit_two_within_three_quarters_else_one(float elapsed, float limit, int stars) =>
-        Assert.Equal(stars, LevelTimes.Stars(elapsed, limit));
+        Assert.Equal(stars, GameManager.StarsFor(elapsed, limit));
 
     [Fact]
     public void The_check_prints_a_row_per_run_and_the_count_of_passes_and_failures()
@@ -284,14 +284,10 @@ public sealed class EveryLevelRuns
     public static readonly int[] Vehicles = [1, Bus];
 
     /// <summary>A piece in the way of the guide whose moving part is not built yet: a gate that never opens, a hammer hanging still across the way.</summary>
-    public static string? Waits(LevelData l) =>
-        l.Things.Select(t => ThingKinds.Of(t.Kind)).Where(k => k is { Blocks: true, Pending.Length: > 0 }).Select(k => $"{k.Name} still without {k.Pending}").Distinct().ToList() is { Count: > 0 } kinds
-            ? string.Join(" and ", kinds) : null;
-
     readonly Lazy<(Dictionary<(int, int), LevelCheckResult> Rows, TimeSpan Took)> runs = new(() =>
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var levels = LevelCatalog.Current.Levels.Where(l => Waits(l) is null).Select(l => l.Number);
+        var levels = LevelCatalog.Current.Levels.Select(l => l.Number);
         var rows = LevelCheck.RunAll(levels, Vehicles);
         return (rows.ToDictionary(r => (r.Level, r.Vehicle)), clock.Elapsed);
     });
@@ -301,33 +297,17 @@ public sealed class EveryLevelRuns
     public TimeSpan Took => runs.Value.Took;
 }
 
-/// <summary>
-/// The (level, vehicle) rows of the shipped levels for the hatchback and the bus. With <c>waiting</c>, the rows
-/// of levels whose way a gate or a hammer blocks until its behaviour is built, skipped with that reason.
-/// </summary>
+/// <summary>The (level, vehicle) rows of the shipped levels for the hatchback and the bus.</summary>
 public sealed class LevelRowsAttribute : DataAttribute
 {
-    readonly bool waiting;
-
-    public LevelRowsAttribute(bool waiting)
-    {
-        this.waiting = waiting;
-        var held = Levels().ToList();
-        if (waiting && held.Count > 0)
-            Skip = "a piece stands in the way until its moving part is built: " + string.Join(", ", held.Select(l => $"level {l.Number} ({EveryLevelRuns.Waits(l)})"));
-    }
-
-    IEnumerable<LevelData> Levels() => LevelCatalog.Current.Levels.Where(l => (EveryLevelRuns.Waits(l) is not null) == waiting);
-
     public override IEnumerable<object[]> GetData(MethodInfo testMethod) =>
-        from v in EveryLevelRuns.Vehicles from l in Levels() select new object[] { l.Number, v };
+        from v in EveryLevelRuns.Vehicles from l in LevelCatalog.Current.Levels select new object[] { l.Number, v };
 }
 
 public class EveryLevelTests(EveryLevelRuns runs, ITestOutputHelper output) : IClassFixture<EveryLevelRuns>
 {
     [Theory]
-    [LevelRows(waiting: false)]
-    [LevelRows(waiting: true)]
+    [LevelRows]
     public void Every_level_is_parked_inside_its_time_with_the_hatchback_and_with_the_bus(int level, int vehicle)
     {
         var r = runs.Of(level, vehicle);

@@ -36,17 +36,26 @@ public sealed class LevelBehaviourTests
     }
 
     [Fact]
-    public void A_hammer_swings_its_head_across_the_way_and_back()
+    public void A_hammer_swings_its_head_down_through_the_way_and_up_again()
     {
         using var s = new LevelScene(LevelCatalog.Current.Get(12));
         var head = Piece(s, ThingKind.Hammer).Transform.Find("Pivot/Head")!;
         Assert.NotNull(head.SceneObject.GetComponent<OnHammerHit>());
+        // Raised on one side, a blow down through the way, raised on the other side, and back: one whole swing.
+        var swing = head.Parent!.SceneObject.GetComponent<HammerSwing>()!;
+        var whole = 2f * (swing.rest + swing.sweep);
+        var along = head.Parent.Parent!.Forward;
         var xs = new List<float>();
-        for (int i = 0; i < 80; i++)
+        var lows = new List<float>();
+        for (int i = 0; i < whole / 0.04f; i++)
         {
             s.G.Frames(2);
-            xs.Add(head.Position.X);
+            xs.Add(Vector3.Dot(head.Position - head.Parent.Position, along));
+            lows.Add(head.Position.Y - 0.5f);
         }
-        Assert.True(xs.Max() > 3f && xs.Min() < -3f, $"the head swung only between x {xs.Min()} and {xs.Max()}");
+        Assert.True(xs.Max() > 3f && xs.Min() < -3f, $"the head swung only between {xs.Min()} and {xs.Max()} along the way");
+        Assert.Contains(xs, x => MathF.Abs(x) < 0.5f);
+        // Raised for most of the swing, clear above the tallest vehicle: the driver's window.
+        Assert.True(lows.Count(y => y > 4f) > lows.Count / 2, "the head hangs in the way most of the time");
     }
 }
