@@ -75,7 +75,7 @@ public class DailyRewardTests
     {
         using var d = new Daily(p => { FirstRun(p); p.SetInt("Coins", 30); });
         d.G.Seconds(1.5);
-        d.G.Click("DailyClaim1");
+        d.G.Press("DailyClaim1");
         Assert.Equal(230, GameData.GetCoins());
         Assert.Equal(2, DailyReward.GetDay());
         Assert.Equal(PrefDateTime.ToText(Start.AddHours(24)), PlayerPrefs.GetString("DailyReward"));
@@ -115,7 +115,7 @@ public class DailyRewardTests
         using var d = new Daily(p => { FirstRun(p); p.SetInt("GameDay", today); });
         d.G.Seconds(1.5);
         Assert.True(d.Armed(today));
-        d.G.Click("DailyClaim" + today);
+        d.G.Press("DailyClaim" + today);
         Assert.Equal(next, PlayerPrefs.GetInt("GameDay"));
     }
 
@@ -124,8 +124,8 @@ public class DailyRewardTests
     {
         using var d = new Daily(FirstRun);
         d.G.Seconds(1.5);
-        d.G.Click("DailyClaim1");
-        d.G.Click("DailyClaim1");
+        d.G.Press("DailyClaim1");
+        d.G.Press("DailyClaim1");
         Assert.Equal(200, GameData.GetCoins());
         Assert.Equal(2, DailyReward.GetDay());
     }
@@ -178,7 +178,7 @@ public class DailyRewardTests
         using var d = new Daily(p => { if (stored is not null) p.SetString("DailyReward", stored); });
         d.G.Seconds(1.5);
         Assert.True(d.Panel.ActiveSelf);
-        d.G.Click("DailyClaim1");
+        d.G.Press("DailyClaim1");
         Assert.True(PrefDateTime.TryParse(PlayerPrefs.GetString("DailyReward"), out var next));
         Assert.Equal(Start.AddHours(24), next);
     }

@@ -20,14 +20,14 @@ public class FrontEndWalkTests
 
         Assert.Equal("SignInPage", g.SceneName);
         g.Seconds(MenuSteps.Settle);
-        g.Click("GuestBtn");
+        g.Press("GuestBtn");
         g.Until(() => g.SceneName == "Menu", 5, "the menu opens");
         g.Seconds(MenuSteps.Settle);
         Assert.Equal("Menu", g.Menu().currentPage);
 
         // The first visit offers the first daily reward over the main page; claiming it clears the way.
         g.Seconds(1.5);
-        var cover = MenuNavigationTests.HitAt(g, "PlayButton");
+        var cover = g.HitAt("PlayButton");
         Assert.True(cover is not null && cover.Transform.IsChildOf(g.Object("DailyReward").Transform), $"the daily reward covers the main page, not '{cover?.Name}'");
         g.ClickAndSettle("DailyClaim1");
         var dayOne = Quorvanta.Game.Frontend.DailyRewardSettings.Load().Days[0];
@@ -46,7 +46,7 @@ public class FrontEndWalkTests
         Assert.True(g.Menu().CameraCarIn!.GetBool("In"));
 
         g.Run.Logged.Clear();
-        g.Click("PlayCarButton");
+        g.Press("PlayCarButton");
         Assert.Equal(1, GameData.GetLevel());
         Assert.Equal(1, g.Prefs.GetInt("Level"));
         Assert.Equal(1, g.Prefs.GetInt("Vehicle"));
@@ -66,7 +66,7 @@ public class FrontEndWalkTests
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
         g.Run.Logged.Clear();
-        g.Click("PlayCarButton");
+        g.Press("PlayCarButton");
         var loadingAd = MenuSteps.AdLine("loading", "0, 0");
         g.Seconds(0.9);
         Assert.False(g.Logged(loadingAd));
@@ -108,9 +108,9 @@ public class FrontEndWalkTests
         Assert.Equal("LevelSelection", menu.currentPage);
         Assert.False(MainMenu.comFrom);
         Assert.Equal("Menu", GameData.GetComeFrom());
-        MenuNavigationTests.AssertClickable(g, "Level2");
-        MenuNavigationTests.AssertClickable(g, "BackButton");
-        MenuNavigationTests.AssertOffScreen(g, "PlayButton");
+        g.AssertClickable("Level2");
+        g.AssertClickable("BackButton");
+        g.AssertOffScreen("PlayButton");
 
         var one = Button(1);
         Assert.True(one.stars[2]!.ActiveSelf);
@@ -126,7 +126,7 @@ public class FrontEndWalkTests
         g.Frame();
         g.Seconds(MenuSteps.Settle);
         Assert.Equal("Menu", g.Menu().currentPage);
-        MenuNavigationTests.AssertClickable(g, "PlayButton");
+        g.AssertClickable("PlayButton");
     }
 
     [Theory]

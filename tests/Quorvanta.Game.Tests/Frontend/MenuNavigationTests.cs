@@ -42,7 +42,7 @@ public class MenuNavigationTests
             var titleBefore = g.Menu().TitalName!.Value;
             g.Run.Logged.Clear();
             if (byKey) g.Key(Key.Back);
-            else g.Click("BackButton");
+            else g.Press("BackButton");
             g.Seconds(MenuSteps.Settle);
 
             var menu = g.Menu();
@@ -59,9 +59,9 @@ public class MenuNavigationTests
                 "Cars" => "PlayCarButton",
                 _ => throw new ArgumentException(expectedPage),
             };
-            AssertClickable(g, landmark);
-            if (expectedPage == "Menu") AssertOffScreen(g, "BackButton");
-            else AssertClickable(g, "BackButton"); // the coin bar stays with every page but the main page
+            g.AssertClickable(landmark);
+            if (expectedPage == "Menu") g.AssertOffScreen("BackButton");
+            else g.AssertClickable("BackButton"); // the coin bar stays with every page but the main page
         }
     }
 
@@ -76,7 +76,7 @@ public class MenuNavigationTests
         Assert.Equal("store", g.Menu().currentPage);
         Assert.Equal("STORE", g.Menu().TitalName!.Value);
         Assert.Equal("Cars", g.Menu().LastPage);
-        AssertOffScreen(g, "PlayCarButton");
+        g.AssertOffScreen("PlayCarButton");
 
         g.ClickAndSettle("AddCoinsButton"); // the store again: ignored, so the way back is kept
         Assert.Equal("Cars", g.Menu().LastPage);
@@ -86,7 +86,7 @@ public class MenuNavigationTests
         Assert.Equal("UPGRADE", g.Menu().TitalName!.Value);
         Assert.Equal(2, g.Menu().CarIndex);
         Assert.True(g.Menu().cars[2]!.ActiveInHierarchy);
-        AssertClickable(g, "PlayCarButton");
+        g.AssertClickable("PlayCarButton");
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class MenuNavigationTests
         Assert.Equal("ExitPage", g.Menu().currentPage);
         Assert.True(g.Menu().exitPage!.ActiveSelf);
         Assert.Equal(1, g.LoggedCount(exitPromotions));
-        AssertClickable(g, "ExitNoButton");
+        g.AssertClickable("ExitNoButton");
 
         g.Run.Logged.Clear();
         g.Key(Key.Back);
@@ -111,7 +111,7 @@ public class MenuNavigationTests
         Assert.True(g.Logged(MenuSteps.AdLine("other")));
         Assert.Equal(0, g.LoggedCount(exitPromotions));
         Assert.Equal(1, services.HideAlls);
-        AssertClickable(g, "PlayButton");
+        g.AssertClickable("PlayButton");
 
         g.ClickAndSettle("ExitButton");
         g.ClickAndSettle("ExitNoButton");
@@ -119,7 +119,7 @@ public class MenuNavigationTests
         Assert.False(g.Run.QuitRequested);
 
         g.ClickAndSettle("ExitButton");
-        g.Click("ExitYesButton");
+        g.Press("ExitYesButton");
         Assert.True(g.Run.QuitRequested);
     }
 
@@ -132,11 +132,11 @@ public class MenuNavigationTests
         g.Key(Key.Back);
         g.Seconds(MenuSteps.Settle);
         Assert.Equal("Levelpopup", g.Menu().currentPage);
-        AssertClickable(g, "CloseButton");
+        g.AssertClickable("CloseButton");
 
         g.ClickAndSettle("CloseButton");
         Assert.Equal("LevelSelection", g.Menu().currentPage);
-        AssertClickable(g, "Level1");
+        g.AssertClickable("Level1");
     }
 
     [Fact]
@@ -200,13 +200,13 @@ public class MenuNavigationTests
         g.GoTo("store");
         var offer = g.Object("StoreCoins1000").GetComponent<Button>()!;
         Assert.False(offer.Interactable);
-        g.Click("StoreCoins1000");
+        g.Press("StoreCoins1000");
         Assert.Equal("", g.Menu().rewardType);
 
         var services = RecordingServices.Install();
         g.Frame();
         Assert.True(offer.Interactable);
-        g.Click("StoreCoins1000");
+        g.Press("StoreCoins1000");
         Assert.Equal("Coins1000", g.Menu().rewardType);
         Assert.Equal(1, services.Rewards);
     }
@@ -225,7 +225,7 @@ public class MenuNavigationTests
             prefs.SetInt("OneTimeSoundCheck", 1); // the toggle's first-run default is long written
         });
         g.Seconds(MenuSteps.Settle);
-        g.Click("PlayButton");
+        g.Press("PlayButton");
         Assert.Equal(clicks, SceneObject.AllLive().Count(o => o.Name == "ButtonClick(Clone)"));
     }
 
@@ -256,45 +256,17 @@ public class MenuNavigationTests
                 case "VideoOk" or "VideoClose":
                     g.GoTo("levels>cars");
                     g.ClickAndSettle("NextButton");
-                    g.Click("BuyButton");
+                    g.Press("BuyButton");
                     break;
                 case "PopUpOk": PopUpManager.instance!.SetMessage(TypeOfButton.ok, TypeOfMessage.GetCoins_Succ); break;
             }
             g.Seconds(1.5); // earlier clicks have died away, the popup or panel has grown in
             Assert.Equal(0, Clicks());
-            g.Click(name);
+            g.Press(name);
             Assert.True(Clicks() == (sound == "On" ? 1 : 0), $"'{name}' with sound '{sound}' makes {Clicks()} clicks");
         }
 
         static int Clicks() => SceneObject.AllLive().Count(o => o.Name == "ButtonClick(Clone)");
-    }
-
-    internal static void AssertClickable(GameRun g, string name)
-    {
-        var hit = HitAt(g, name);
-        Assert.True(hit is not null && (hit.SceneObject == g.Object(name) || hit.Transform.IsChildOf(g.Object(name).Transform)),
-            $"'{name}' should be on screen and clickable, but a press there hits '{hit?.Name ?? "nothing"}'");
-    }
-
-    /// <summary>What a press at the middle of the named element would hit.</summary>
-    internal static Graphic? HitAt(GameRun g, string name)
-    {
-        var obj = g.Object(name);
-        UiLayout.LayoutAll();
-        var rt = obj.GetComponent<RectTransform>()!;
-        var screen = Canvas.CanvasToScreen(Vector2.Transform(rt.Rect.Center, rt.ToCanvas));
-        return UiEventSystem.Raycast(screen);
-    }
-
-    internal static void AssertOffScreen(GameRun g, string name)
-    {
-        var obj = g.Object(name);
-        UiLayout.LayoutAll();
-        var rt = obj.GetComponent<RectTransform>()!;
-        var c = Vector2.Transform(rt.Rect.Center, rt.ToCanvas);
-        var half = Canvas.CanvasSize / 2;
-        var offScreen = MathF.Abs(c.X) > half.X || MathF.Abs(c.Y) > half.Y || obj.Transform.LossyScale.X < 1e-3f;
-        Assert.True(offScreen, $"'{name}' should be out of sight, but sits at {c}");
     }
 }
 
@@ -317,6 +289,6 @@ public class MenuStartPageTests
         g.Frame();
         g.Seconds(MenuSteps.Settle + 1.5);
         Assert.Equal(expected, g.Menu().currentPage);
-        MenuNavigationTests.AssertClickable(g, landmark);
+        g.AssertClickable(landmark);
     }
 }

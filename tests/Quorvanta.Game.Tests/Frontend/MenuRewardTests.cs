@@ -69,10 +69,10 @@ public class MenuRewardTests
         var services = RecordingServices.Install();
         M.NextClick();
         Assert.Equal(2, M.CarIndex);
-        g.Click("BuyCar");
+        g.Press("BuyCar");
         g.Seconds(1);
         Assert.Equal("Watch 3 video to unlock this Bus", M.videoPopUp!.msg!.Value);
-        g.Click("VideoOk");
+        g.Press("VideoOk");
         Assert.Equal("UnlockByVideo", M.rewardType);
         Assert.Equal(3, M.currentUpgradeVCount);
         Assert.Equal(1, services.Rewards);
@@ -190,13 +190,13 @@ public class MenuRewardTests
     {
         using var g = Menu(coins: 300);
         M.NextClick();
-        g.Click("BuyCar");
+        g.Press("BuyCar");
         Assert.Equal("You just unlock a new Vehicle", Pop.destMTxt!.Value);
         // No facade: asking for videos is skipped, the pending kind is still noted.
         M.NextClick();
-        g.Click("BuyCar");
+        g.Press("BuyCar");
         g.Seconds(1);
-        g.Click("VideoOk");
+        g.Press("VideoOk");
         Assert.Equal("UnlockByVideo", M.rewardType);
         Assert.Equal(4, M.currentUpgradeVCount);
     }

@@ -53,7 +53,7 @@ public class PopUpTests
         var services = RecordingServices.Install();
         Pop.SetMessage(TypeOfButton.yesNo, kind);
         g.Seconds(0.5);
-        g.Click("PopUpYes");
+        g.Press("PopUpYes");
         g.Seconds(0.5);
         Assert.Equal(action == "share" ? 1 : 0, services.Shares);
         Assert.Equal(action == "share" ? 1f : 0f, Pop.Transform.LocalScale.X, 3);
@@ -72,7 +72,7 @@ public class PopUpTests
         Assert.InRange(mid, 0.2f, 0.95f);
         g.Seconds(0.3);
         Assert.Equal(Vector3.One, Pop.Transform.LocalScale);
-        g.Click("PopUpOk");
+        g.Press("PopUpOk");
         g.Seconds(0.5);
         Assert.Equal(Vector3.Zero, Pop.Transform.LocalScale);
     }
@@ -87,7 +87,7 @@ public class PopUpTests
         Assert.Equal(1, Pop.yesBtn!.OnClick.Count);
         Assert.Equal(0, Pop.retryBtn!.OnClick.Count);
         g.Seconds(0.5);
-        g.Click("PopUpYes");
+        g.Press("PopUpYes");
         Assert.Equal(0, services.Shares);
     }
 
@@ -100,7 +100,7 @@ public class PopUpTests
         Assert.True(Pop.retryBtn!.SceneObject.ActiveSelf);
         Assert.Equal(0, Pop.yesBtn!.OnClick.Count);
         g.Seconds(0.5);
-        g.Click("PopUpRetry");
+        g.Press("PopUpRetry");
         g.Seconds(0.5);
         Assert.Equal(1, services.Rewards);
         Assert.Equal(1f, Pop.Transform.LocalScale.X, 3);

@@ -17,22 +17,22 @@ public class VehicleAndLevelPageTests
         Assert.Equal(15, last);
         Assert.Equal(1, menu.CarIndex);
 
-        g.Click("PreviousButton");
+        g.Press("PreviousButton");
         Assert.Equal(1, menu.CarIndex);
         AssertShowing(menu, 1);
 
         for (int i = 2; i <= last; i++)
         {
-            g.Click("NextButton");
+            g.Press("NextButton");
             Assert.Equal(i, menu.CarIndex);
             AssertShowing(menu, i);
         }
-        g.Click("NextButton");
+        g.Press("NextButton");
         Assert.Equal(last, menu.CarIndex);
         AssertShowing(menu, last);
         Assert.Equal("15 / 15", menu.carCountText!.Value);
 
-        g.Click("PreviousButton");
+        g.Press("PreviousButton");
         Assert.Equal(last - 1, menu.CarIndex);
     }
 
@@ -45,17 +45,17 @@ public class VehicleAndLevelPageTests
         using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
-        g.Click("NextButton");
+        g.Press("NextButton");
         var menu = g.Menu();
         var price = menu.carPrices[2];
         Assert.True(price > 0);
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.carPriceText!.Value);
         GameData.SetCoins(price + extra);
         menu.UpdateCurrency();
-        MenuNavigationTests.AssertClickable(g, "BuyButton");
+        g.AssertClickable("BuyButton");
         Assert.False(menu.PlayCar!.Interactable);
 
-        g.Click("BuyButton");
+        g.Press("BuyButton");
 
         Assert.Equal(buys, GameData.IsVehicleUnlock(2));
         var left = buys ? extra : price + extra;
@@ -71,20 +71,20 @@ public class VehicleAndLevelPageTests
         using var g = MenuSteps.MenuRun(prefs => prefs.SetInt("Coins", 100_000));
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
-        g.Click("NextButton");
-        g.Click("NextButton");
-        g.Click("BuyButton");
+        g.Press("NextButton");
+        g.Press("NextButton");
+        g.Press("BuyButton");
         Assert.True(GameData.IsVehicleUnlock(3));
 
         g.Run.Scenes.LoadScene("Menu");
         g.Frame();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
-        g.Click("NextButton");
+        g.Press("NextButton");
         Assert.True(g.Menu().BuyCar!.SceneObject.ActiveSelf, "vehicle 2 was never bought");
-        g.Click("NextButton");
+        g.Press("NextButton");
         Assert.False(g.Menu().BuyCar!.SceneObject.ActiveSelf, "vehicle 3 stays bought");
-        g.Click("PlayCarButton");
+        g.Press("PlayCarButton");
         Assert.Equal(3, GameData.GetVehicleNo());
         g.Until(() => g.SceneRequested("InGame"), 4, "the level loads");
     }
@@ -95,8 +95,8 @@ public class VehicleAndLevelPageTests
         using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
-        g.Click("NextButton");
-        g.Click("PlayCarButton");
+        g.Press("NextButton");
+        g.Press("PlayCarButton");
         g.Seconds(4);
         Assert.Equal("Cars", g.Menu().currentPage);
         Assert.False(g.Prefs.HasKey("Vehicle"));
@@ -162,8 +162,8 @@ public class VehicleAndLevelPageTests
         Assert.Equal("Cars", menu.currentPage);
         Assert.False(menu.mainCar!.ActiveSelf);
         Assert.Equal(1, menu.cars.Count(c => c is not null && c.ActiveSelf));
-        MenuNavigationTests.AssertClickable(g, "PlayCarButton");
-        MenuNavigationTests.AssertOffScreen(g, "Level4");
+        g.AssertClickable("PlayCarButton");
+        g.AssertOffScreen("Level4");
 
         g.Key(Key.Back);
         Assert.False(menu.CameraCarIn!.GetBool("In"));

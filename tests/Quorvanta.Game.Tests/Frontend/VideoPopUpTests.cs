@@ -45,14 +45,14 @@ public class VideoPopUpTests
     {
         using var g = WithMenu(out var popup);
         MainMenu.instance!.NextClick();
-        g.Click("BuyCar");
+        g.Press("BuyCar");
         g.Seconds(0.42);
         Assert.Equal(0f, popup.Transform.LocalScale.X);
         g.Seconds(0.1);
         Assert.True(popup.Transform.LocalScale.X > 0f);
         g.Seconds(0.5);
         Assert.Equal(1f, popup.Transform.LocalScale.X, 3);
-        g.Click("VideoClose");
+        g.Press("VideoClose");
         g.Seconds(0.4);
         Assert.Equal(0f, popup.Transform.LocalScale.X, 3);
     }
