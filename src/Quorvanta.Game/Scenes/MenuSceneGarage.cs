@@ -17,8 +17,8 @@ public static class MenuSceneGarage
     // view leaves room on the left for the vehicle's stats.
     static readonly Vector3 OutPosition = new(-3.2f, 2.5f, -9.2f);
     static readonly Vector3 OutLookAt = new(-2.1f, 0.2f, 0.6f);
-    static readonly Vector3 InPosition = new(-2.2f, 1.9f, -7.4f);
-    static readonly Vector3 InLookAt = new(-1.6f, 0.55f, 0f);
+    static readonly Vector3 InPosition = new(-2.5f, 1.9f, -7.4f);
+    static readonly Vector3 InLookAt = new(-1.9f, 0.55f, 0f);
 
     public static Set Build()
     {

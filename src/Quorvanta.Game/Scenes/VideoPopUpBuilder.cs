@@ -21,7 +21,8 @@ public static class VideoPopUpBuilder
         if (nVideosToWatch is not null) popup.nVideosToWatch = [.. nVideosToWatch];
         popup.msg = Ui.Label(panel.Transform, "VideoMsg", "", 50, Ui.Center, new Vector2(0, 40), new Vector2(900, 160), bold: true);
         popup.msg.Wrap = true;
-        Ui.Button(panel.Transform, "VideoOk", "WATCH", popup.Ok, Ui.Bottom, new Vector2(0, 45), new Vector2(340, 110), t.Good, t.TextColor);
+        var watch = Ui.Button(panel.Transform, "VideoOk", "WATCH", popup.Ok, Ui.Bottom, new Vector2(0, 45), new Vector2(340, 110), t.Good, t.TextColor);
+        watch.SceneObject.AddComponent<NeedsServices>().reason = MenuScene.NoVideosReason;
         Ui.RoundButton(panel.Transform, "VideoClose", "X", popup.Close, Ui.TopRight, new Vector2(25, 25), 90, t.Bad, t.TextColor);
 
         root.Transform.LocalScale = Vector3.Zero;

@@ -130,21 +130,20 @@ public class DailyRewardTests
         Assert.Equal(2, DailyReward.GetDay());
     }
 
-    [Fact]
-    public void The_countdown_shows_whole_days_then_minutes_and_seconds_without_hours()
+    // The countdown never reads as less time than is left: hours show while an hour or more remains.
+    [Theory]
+    [InlineData(24 * 60 * 60, "1 Days")]
+    [InlineData(50 * 60 * 60, "2 Days")]
+    [InlineData(24 * 60 * 60 - 3, "23:59:57")]
+    [InlineData(2 * 3600 + 5 * 60 + 9, "2:05:09")]
+    [InlineData(3600, "1:00:00")]
+    [InlineData(3599, "59:59")]
+    [InlineData(9, "00:09")]
+    public void The_countdown_shows_days_then_hours_then_minutes_and_seconds(int secondsLeft, string shown)
     {
-        using var d = new Daily(p => p.SetString("DailyReward", PrefDateTime.ToText(Start.AddHours(24))));
+        using var d = new Daily(p => p.SetString("DailyReward", PrefDateTime.ToText(Start.AddSeconds(secondsLeft))));
         d.G.Seconds(1.1);
-        Assert.Equal("1 Days", d.Label.Value);
-        d.Now = Start.AddSeconds(1);
-        d.G.Seconds(1);
-        Assert.Equal("59:59", d.Label.Value);
-        d.Now = Start.AddHours(24) - new TimeSpan(2, 5, 9);
-        d.G.Seconds(1);
-        Assert.Equal("05:09", d.Label.Value);
-        d.Now = Start.AddHours(24) - TimeSpan.FromHours(50);
-        d.G.Seconds(1);
-        Assert.Equal("2 Days", d.Label.Value);
+        Assert.Equal(shown, d.Label.Value);
         Assert.False(d.Panel.ActiveSelf);
     }
 

@@ -80,6 +80,25 @@ public class FrontEndWalkTests
         NavigationAssert(g);
     }
 
+    [Fact]
+    public void A_second_Play_while_the_loading_page_grows_in_and_Escape_during_loading_change_nothing()
+    {
+        using var g = MenuSteps.MenuRun();
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        g.Run.Logged.Clear();
+        g.Press("PlayCarButton");
+        g.Press("PlayCarButton"); // still on screen while the loading page grows in
+        g.Key(Key.Back);
+        g.Seconds(0.6);
+        Assert.Equal("Cars", g.Menu().currentPage);
+        g.AssertOffScreen("Level1");
+        Assert.True(g.Menu().IsLoadingLevel);
+        g.Until(() => g.SceneRequested("InGame"), 3.5, "the level scene opens");
+        Assert.Equal(1, g.LoggedCount(MainMenu.SkippedCallLine("ShowBanner")));
+        Assert.Equal(1, g.LoggedCount(MenuSteps.AdLine("loading", "0, 0")));
+    }
+
     static void NavigationAssert(GameRun g)
     {
         // The loading page covers the menu: a press anywhere lands on it.

@@ -123,20 +123,73 @@ public class MenuNavigationTests
         Assert.True(g.Run.QuitRequested);
     }
 
-    [Fact]
-    public void Back_does_not_close_the_level_popup_only_its_close_button_does()
+    // Escape acts on what is on top: the thing over the page closes, the page under it stays, and
+    // only the next Escape goes back a page.
+    [Theory]
+    [InlineData("level popup", "LevelSelection", "Level1", "Menu")]
+    [InlineData("video offer", "Cars", "BuyButton", "LevelSelection")]
+    [InlineData("message", "Menu", "PlayButton", "ExitPage")]
+    [InlineData("daily reward", "Menu", "PlayButton", "ExitPage")]
+    public void Escape_closes_what_is_on_top_before_the_pages_go_back(string top, string page, string landmark, string afterNextEscape)
     {
-        using var g = MenuSteps.MenuRun();
+        using var g = top == "daily reward"
+            ? new GameRun("Menu", prefs => prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddMinutes(-1))))
+            : MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
-        g.GoTo("levels>popup");
+        string covering;
+        switch (top)
+        {
+            case "level popup":
+                g.GoTo("levels>popup");
+                covering = "CloseButton";
+                break;
+            case "video offer":
+                g.GoTo("levels>cars");
+                g.ClickAndSettle("NextButton");
+                g.Press("BuyButton");
+                covering = "VideoClose";
+                break;
+            case "message":
+                PopUpManager.instance!.SetMessage(TypeOfButton.ok, TypeOfMessage.GetCoins_Succ);
+                covering = "PopUpOk";
+                break;
+            default:
+                covering = "DailyClaim1";
+                break;
+        }
+        g.Seconds(1.5);
+        g.AssertClickable(covering);
+        var coins = GameData.GetCoins();
+
         g.Key(Key.Back);
         g.Seconds(MenuSteps.Settle);
-        Assert.Equal("Levelpopup", g.Menu().currentPage);
-        g.AssertClickable("CloseButton");
+        g.AssertOffScreen(covering);
+        Assert.Equal(page, g.Menu().currentPage);
+        Assert.False(g.Menu().exitPage!.ActiveSelf, "the exit page stays shut");
+        g.AssertClickable(landmark);
+        Assert.Equal(coins, GameData.GetCoins());
 
-        g.ClickAndSettle("CloseButton");
-        Assert.Equal("LevelSelection", g.Menu().currentPage);
-        g.AssertClickable("Level1");
+        g.Key(Key.Back);
+        g.Seconds(MenuSteps.Settle);
+        Assert.Equal(afterNextEscape, g.Menu().currentPage);
+    }
+
+    [Fact]
+    public void A_daily_reward_shut_with_Escape_stays_due_for_the_next_visit()
+    {
+        using var g = new GameRun("Menu", prefs => prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddMinutes(-1))));
+        g.Seconds(2);
+        g.Key(Key.Back);
+        g.Seconds(3);
+        g.AssertOffScreen("DailyClaim1");
+        Assert.Equal(0, GameData.GetCoins());
+        Assert.Equal(1, PlayerPrefs.GetInt("GameDay", 1));
+
+        g.Run.Scenes.LoadScene("Menu");
+        g.Frame();
+        g.Seconds(2);
+        g.ClickAndSettle("DailyClaim1");
+        Assert.True(GameData.GetCoins() > 0, "the reward shut with Escape is paid on the next visit");
     }
 
     [Fact]
@@ -192,23 +245,40 @@ public class MenuNavigationTests
         Assert.Equal("2500", g.Menu().extraCoinTexts[0].Value);
     }
 
-    [Fact]
-    public void Store_offers_wait_for_the_services_then_ask_for_a_video_for_their_reward()
+    // Video offers need the services: without them a press says why (and notes no reward that no
+    // video will pay); with them it asks for a video for its reward.
+    [Theory]
+    [InlineData("store", "StoreCoins", "Coins", "")]
+    [InlineData("store", "StoreCoins1000", "Coins1000", "")]
+    [InlineData("store", "StoreCoins2000", "Coins2000", "")]
+    [InlineData("levels>cars", "VideoOk", "UnlockByVideo", "UnlockByVideo")]
+    public void A_video_offer_says_why_it_cannot_play_until_the_services_are_there(string route, string offer, string kind, string pendingWithout)
     {
         using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
-        g.GoTo("store");
-        var offer = g.Object("StoreCoins1000").GetComponent<Button>()!;
-        Assert.False(offer.Interactable);
-        g.Press("StoreCoins1000");
-        Assert.Equal("", g.Menu().rewardType);
+        g.GoTo(route);
+        if (offer == "VideoOk")
+        {
+            g.ClickAndSettle("NextButton");
+            g.Press("BuyButton");
+            g.Seconds(1);
+        }
+        var notice = g.Get<MenuNotice>();
+        Assert.False(notice.Showing);
+
+        g.Press(offer);
+        Assert.True(notice.Showing, "a press without the services is answered");
+        Assert.Equal(MenuScene.NoVideosReason, notice.label!.Value);
+        Assert.Equal(pendingWithout, g.Menu().rewardType);
+        g.Seconds(notice.seconds + 0.1);
+        Assert.False(notice.Showing, "the notice goes by itself");
 
         var services = RecordingServices.Install();
         g.Frame();
-        Assert.True(offer.Interactable);
-        g.Press("StoreCoins1000");
-        Assert.Equal("Coins1000", g.Menu().rewardType);
+        g.Press(offer);
+        Assert.Equal(kind, g.Menu().rewardType);
         Assert.Equal(1, services.Rewards);
+        Assert.False(notice.Showing);
     }
 
     [Theory]

@@ -23,7 +23,7 @@ public class MenuRewardWalkTests
         var popup = g.Menu().videoPopUp!;
         Assert.Equal(1f, popup.Transform.LocalScale.X, 3);
         var needed = popup.GetNVideoCount(2);
-        Assert.Equal($"Watch {needed} video to unlock this Bus", popup.msg!.Value);
+        Assert.Equal($"Watch {needed} videos to unlock the Family Sedan", popup.msg!.Value);
 
         g.Press("VideoOk");
         Assert.Equal(1, services.Rewards);

@@ -14,7 +14,7 @@ public class VehicleAndLevelPageTests
         g.GoTo("levels>cars");
         var menu = g.Menu();
         var last = menu.cars.Count - 1;
-        Assert.Equal(15, last);
+        Assert.Equal(Quorvanta.Game.Vehicle.VehicleCatalog.Current.Vehicles.Count, last);
         Assert.Equal(1, menu.CarIndex);
 
         g.Press("PreviousButton");
@@ -30,7 +30,7 @@ public class VehicleAndLevelPageTests
         g.Press("NextButton");
         Assert.Equal(last, menu.CarIndex);
         AssertShowing(menu, last);
-        Assert.Equal("15 / 15", menu.carCountText!.Value);
+        Assert.Equal($"{last} / {last}", menu.carCountText!.Value);
 
         g.Press("PreviousButton");
         Assert.Equal(last - 1, menu.CarIndex);
@@ -87,6 +87,41 @@ public class VehicleAndLevelPageTests
         g.Press("PlayCarButton");
         Assert.Equal(3, GameData.GetVehicleNo());
         g.Until(() => g.SceneRequested("InGame"), 4, "the level loads");
+    }
+
+    // The vehicle page opens on the player's vehicle: the one last played, or one bought since,
+    // never the locked one browsed to before going back.
+    [Theory]
+    [InlineData(null, false, 1)]
+    [InlineData(3, false, 3)]
+    [InlineData(4, false, 1)]
+    [InlineData(null, true, 2)]
+    public void The_vehicle_page_reopens_on_the_player_s_vehicle(int? played, bool buySecond, int expected)
+    {
+        using var g = MenuSteps.MenuRun(prefs =>
+        {
+            prefs.SetInt("Coins", 100_000);
+            if (played is not { } n) return;
+            prefs.SetInt("Vehicle", n);
+            if (n == 3) prefs.SetString("IsVehicleUnlock3", "true"); // vehicle 4 was never bought
+        });
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        if (buySecond)
+        {
+            while (g.Menu().CarIndex != 2) g.Press(g.Menu().CarIndex < 2 ? "NextButton" : "PreviousButton");
+            g.Press("BuyButton");
+            g.Get<PopUpManager>().OnClosePopUP();
+        }
+        g.Seconds(MenuSteps.Settle);
+        for (int i = 0; i < 4; i++) g.Press("NextButton");
+        Assert.False(GameData.IsVehicleUnlock(g.Menu().CarIndex), "browsed on to a locked vehicle");
+
+        g.ClickAndSettle("BackButton");
+        g.GoTo("cars");
+        Assert.Equal(expected, g.Menu().CarIndex);
+        AssertShowing(g.Menu(), expected);
+        Assert.True(g.Menu().PlayCar!.Interactable);
     }
 
     [Fact]
