@@ -33,9 +33,10 @@ public static class DailyRewardBuilder
         timer.secondsToGo = settings.PeriodSeconds;
         timer.timeTextUI = countdown;
 
+        var dim = Ui.Cover(root.Transform, "DailyRewardDim", t.Overlay);
         var panel = Ui.Group(root.Transform, "DailyRewardPanel");
-        Ui.Cover(panel.Transform, "Dim", t.Overlay);
-        var card = Ui.Panel(panel.Transform, "DailyCard", t.Panel, Ui.Center, Vector2.Zero, new Vector2(1560, 760));
+        dim.SceneObject.AddComponent<Backdrop>().follow = panel.Transform;
+        var card = Ui.Panel(panel.Transform, "DailyCard", t.PanelSolid, Ui.Center, Vector2.Zero, new Vector2(1560, 760));
         var band = Ui.Panel(card.Transform, "TitleBand", t.Primary, Ui.Top, Vector2.Zero, new Vector2(1560, 140));
         Ui.Label(band.Transform, "Title", "DAILY REWARD", 76, Ui.Center, Vector2.Zero, new Vector2(1400, 120), color: t.PrimaryText, bold: true);
         Ui.Label(card.Transform, "Hint", reward.messageToVisit.TrimEnd(), 40, Ui.Top, new Vector2(0, -155), new Vector2(1400, 60), color: t.MutedText);

@@ -111,7 +111,7 @@ public static partial class MenuScene
         Ui.Label(left.Transform, "LogoSub", "PARKING", 112, Ui.TopLeft, new Vector2(104, -205), new Vector2(1000, 120), TextAnchor.MiddleLeft, T.Primary, bold: true);
         Ui.Label(left.Transform, "Tagline", "Pick a ride. Find the bay. Park it.", 42, Ui.TopLeft, new Vector2(108, -330), new Vector2(1000, 60), TextAnchor.MiddleLeft, T.MutedText);
         // The daily reward opens by itself when it is due; this chip says how long until then.
-        var daily = Ui.Panel(left.Transform, "DailyRewardChip", T.Panel, Ui.TopLeft, new Vector2(100, -420), new Vector2(470, 120), 60);
+        var daily = Ui.Panel(left.Transform, "DailyRewardChip", T.PanelSolid, Ui.TopLeft, new Vector2(100, -420), new Vector2(470, 120), 60);
         daily.RaycastTarget = false;
         Ui.Picture(daily.Transform, "GiftIcon", MenuSceneArt.Gift(), Ui.Left, new Vector2(16, 2), new Vector2(90, 90));
         Ui.Label(daily.Transform, "DailyCaption", "DAILY REWARD", 34, Ui.Left, new Vector2(122, 22), new Vector2(330, 46), TextAnchor.MiddleLeft, T.MutedText, bold: true);
@@ -128,7 +128,7 @@ public static partial class MenuScene
             T.Accent, T.AccentText, 42, MenuSceneArt.Cart(), 54);
 
         var top = Slide(page, "MainTop", TweenDirection.up, 500f, 0.35f);
-        var chip = Ui.Panel(top.Transform, "MainCoinChip", T.Panel, Ui.TopRight, new Vector2(-60, -50), new Vector2(360, 104), 52);
+        var chip = Ui.Panel(top.Transform, "MainCoinChip", T.PanelSolid, Ui.TopRight, new Vector2(-60, -50), new Vector2(360, 104), 52);
         Ui.Picture(chip.Transform, "CoinIcon", MenuSceneArt.Coin(), Ui.Left, new Vector2(14, 0), new Vector2(78, 78));
         var coins = Ui.Label(chip.Transform, "MainCoins", "0", 56, Ui.Left, new Vector2(106, 0), new Vector2(230, 80), TextAnchor.MiddleLeft, T.Coin, bold: true);
         menu.extraCoinTexts.Add(coins);
@@ -198,9 +198,9 @@ public static partial class MenuScene
     {
         var page = Page(canvas, "LevelPopup");
         var shade = Ui.Cover(page.Transform, "PopupShade", T.Overlay);
-        Pop(page, shade.SceneObject, 0f);
-        var window = Ui.Panel(page.Transform, "PopupWindow", T.Panel, Ui.Center, new Vector2(0, -20), new Vector2(1180, 830));
+        var window = Ui.Panel(page.Transform, "PopupWindow", T.PanelSolid, Ui.Center, new Vector2(0, -20), new Vector2(1180, 830));
         Pop(page, window.SceneObject, 0.3f);
+        shade.SceneObject.AddComponent<Backdrop>().follow = window.Transform;
         var w = window.Transform;
 
         menu.LevelNo = Ui.Label(w, "LevelNo", "LEVEL 1", 78, Ui.Top, new Vector2(0, -36), new Vector2(800, 104), bold: true);
@@ -278,7 +278,7 @@ public static partial class MenuScene
             T.Accent, T.AccentText, 66, MenuSceneArt.Coin(), 84, tintIcon: false);
         menu.PlayCar = IconButton(actions.Transform, "PlayCarButton", "PLAY", menu.PlayAtCar, Ui.BottomRight, new Vector2(-90, 70), new Vector2(600, 150),
             T.Primary, T.PrimaryText, 84, MenuSceneArt.Play(), 80);
-        var badge = Ui.Panel(actions.Transform, "LockedBadge", T.Bad.WithAlpha(0.92f), Ui.BottomRight, new Vector2(-90, 250), new Vector2(600, 76), 38);
+        var badge = Ui.Panel(actions.Transform, "LockedBadge", T.Bad, Ui.BottomRight, new Vector2(-90, 250), new Vector2(600, 76), 38);
         badge.RaycastTarget = false;
         Ui.Picture(badge.Transform, "LockIcon", MenuSceneArt.Lock(), Ui.Left, new Vector2(18, 0), new Vector2(56, 56));
         Ui.Label(badge.Transform, "LockedText", "LOCKED: BUY IT WITH COINS", 36, Ui.Left, new Vector2(90, 0), new Vector2(490, 60), TextAnchor.MiddleLeft, T.TextColor, bold: true);
@@ -376,7 +376,7 @@ public static partial class MenuScene
     {
         var page = Ui.Group(canvas, "ExitPage");
         Ui.Cover(page.Transform, "ExitShade", T.Overlay);
-        var panel = Ui.Panel(page.Transform, "ExitPanel", T.Panel, Ui.Center, Vector2.Zero, new Vector2(1000, 520));
+        var panel = Ui.Panel(page.Transform, "ExitPanel", T.PanelSolid, Ui.Center, Vector2.Zero, new Vector2(1000, 520));
         Ui.Label(panel.Transform, "ExitQuestion", "QUIT THE GAME?", 80, Ui.Top, new Vector2(0, -60), new Vector2(900, 110), bold: true);
         Ui.Label(panel.Transform, "ExitNote", "Your progress is saved.", 42, Ui.Top, new Vector2(0, -180), new Vector2(900, 60), color: T.MutedText);
         Ui.Button(panel.Transform, "ExitYesButton", "YES", menu.QuitGame, Ui.Bottom, new Vector2(-220, 60), new Vector2(380, 140), T.Bad, T.TextColor, 64);

@@ -11,9 +11,10 @@ public static class VideoPopUpBuilder
     public static VideoPopUp Build(Transform canvas, IEnumerable<int>? nVideosToWatch = null)
     {
         var t = Theme.Current;
+        var dim = Ui.Cover(canvas, "VideoPopUpDim", t.Overlay);
         var root = Ui.Group(canvas, "VideoPopUp");
-        Ui.Cover(root.Transform, "Dim", t.Overlay);
-        var panel = Ui.Panel(root.Transform, "VideoPanel", t.Panel, Ui.Center, Vector2.Zero, new Vector2(1000, 600));
+        dim.SceneObject.AddComponent<Backdrop>().follow = root.Transform;
+        var panel = Ui.Panel(root.Transform, "VideoPanel", t.PanelSolid, Ui.Center, Vector2.Zero, new Vector2(1000, 600));
         var band = Ui.Panel(panel.Transform, "TitleBand", t.Accent, Ui.Top, Vector2.Zero, new Vector2(1000, 130));
         Ui.Label(band.Transform, "Title", "FREE UNLOCK", 66, Ui.Center, Vector2.Zero, new Vector2(900, 110), color: t.TextColor, bold: true);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Scenes;
 using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.Tests.Frontend;
@@ -182,6 +183,26 @@ public class FrontEndWalkTests
         Assert.Equal(w, corners[2].X, 0.5f);
         Assert.Equal(h, corners[2].Y, 0.5f);
         Assert.True(g.Object("TitlePage").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_splash_sun_shines_in_the_sky_and_never_on_the_lot()
+    {
+        const int w = 640, h = 360;
+        var picture = SplashArt.Paint(w, h);
+        var sun = Theme.Current.DuskSun;
+        var horizon = SplashArt.HorizonRow(h);
+        int inSky = 0, onLot = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                if (MathF.Abs(c.R - sun.R) + MathF.Abs(c.G - sun.G) + MathF.Abs(c.B - sun.B) > 0.04f) continue;
+                if (y < horizon) inSky++;
+                else onLot++;
+            }
+        Assert.True(inSky > 500, $"the sun shows in the sky ({inSky} pixels)");
+        Assert.True(onLot == 0, $"{onLot} pixels of sun lie below the horizon, on the lot");
     }
 
     [Fact]

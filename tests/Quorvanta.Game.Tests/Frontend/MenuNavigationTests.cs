@@ -40,6 +40,7 @@ public class MenuNavigationTests
             g.Seconds(MenuSteps.Settle);
             g.GoTo(route);
             var titleBefore = g.Menu().TitalName!.Value;
+            var left = MenuSteps.Landmark(g.Menu().currentPage);
             g.Run.Logged.Clear();
             if (byKey) g.Key(Key.Back);
             else g.Press("BackButton");
@@ -50,16 +51,9 @@ public class MenuNavigationTests
             Assert.Equal(expectedTitle ?? titleBefore, menu.TitalName!.Value);
             Assert.True(g.Logged(MenuSteps.AdLine(expectedAd)), $"back from {route} asks for the '{expectedAd}' ad ({(byKey ? "key" : "button")})");
             Assert.Equal(1, g.Run.Logged.Count(l => l.Contains("ShowAd(", StringComparison.Ordinal)));
-            // The page we landed on is on screen and clickable.
-            var landmark = expectedPage switch
-            {
-                "Menu" => "PlayButton",
-                "LevelSelection" => "Level1",
-                "Settings" => "BackButton",
-                "Cars" => "PlayCarButton",
-                _ => throw new ArgumentException(expectedPage),
-            };
-            g.AssertClickable(landmark);
+            // The page we landed on is on screen and clickable, the one we left is gone.
+            g.AssertClickable(MenuSteps.Landmark(expectedPage));
+            g.AssertOffScreen(left);
             if (expectedPage == "Menu") g.AssertOffScreen("BackButton");
             else g.AssertClickable("BackButton"); // the coin bar stays with every page but the main page
         }
@@ -192,24 +186,29 @@ public class MenuNavigationTests
         Assert.True(GameData.GetCoins() > 0, "the reward shut with Escape is paid on the next visit");
     }
 
+    // The title names the page after every move, whichever page the move starts from.
     [Fact]
-    public void Titles_follow_the_pages()
+    public void The_title_names_the_page_after_every_move()
     {
         using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
-        g.GoTo("levels");
-        Assert.Equal("LEVELS", g.Menu().TitalName!.Value);
-        g.GoTo("cars");
-        Assert.Equal("UPGRADE", g.Menu().TitalName!.Value);
-        g.GoTo("store");
-        Assert.Equal("STORE", g.Menu().TitalName!.Value);
-        g.Key(Key.Back);
-        g.Key(Key.Back);
-        g.Key(Key.Back);
-        g.Seconds(MenuSteps.Settle);
-        Assert.Equal("Menu", g.Menu().currentPage);
-        g.GoTo("settings");
-        Assert.Equal("SETTINGS", g.Menu().TitalName!.Value);
+        (string Move, string Title)[] walk =
+        [
+            ("SettingsButton", "SETTINGS"), ("back", "SETTINGS"), ("PlayButton", "LEVELS"),
+            ("Level1", "LEVELS"), ("ContinueButton", "UPGRADE"), ("AddCoinsButton", "STORE"), ("back", "UPGRADE"), ("back", "LEVELS"),
+            ("AddCoinsButton", "STORE"), ("back", "LEVELS"), ("back", "LEVELS"),
+            ("StoreButton", "STORE"), ("back", "STORE"), ("SettingsButton", "SETTINGS"), ("AddCoinsButton", "STORE"), ("back", "SETTINGS"),
+            ("back", "SETTINGS"), ("PlayButton", "LEVELS"),
+        ];
+        foreach (var (move, title) in walk)
+        {
+            if (move == "back") g.Key(Key.Back);
+            else g.Press(move);
+            g.Seconds(MenuSteps.Settle);
+            var shown = g.Menu().TitalName!.Value;
+            Assert.True(title == shown, $"after {move}, on '{g.Menu().currentPage}', the title reads '{shown}', not '{title}'");
+            g.AssertClickable(MenuSteps.Landmark(g.Menu().currentPage));
+        }
     }
 
     [Fact]

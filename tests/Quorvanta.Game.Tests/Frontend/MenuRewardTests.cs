@@ -237,6 +237,9 @@ public class MenuRewardTests
         M.NextClick();
         g.Press("BuyCar");
         Assert.Equal("You just unlock a new Vehicle", Pop.destMTxt!.Value);
+        g.Seconds(0.5);
+        g.Press("PopUpOk");
+        g.Seconds(0.5);
         // No facade: asking for videos is skipped, the pending kind is still noted.
         M.NextClick();
         g.Press("BuyCar");

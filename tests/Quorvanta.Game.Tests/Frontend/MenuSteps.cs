@@ -96,7 +96,10 @@ internal static class MenuSteps
         g.Frame();
     }
 
-    /// <summary>Reaches a page from the main page: "levels", "popup", "cars", "settings", "store" (from the main page).</summary>
+    /// <summary>
+    /// Reaches a page from the main page: "levels", "popup", "cars", "settings", "store" (from the
+    /// page before), checking at each step that the page reached is on screen.
+    /// </summary>
     public static void GoTo(this GameRun g, string route)
     {
         foreach (var step in route.Split('>', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
@@ -110,8 +113,22 @@ internal static class MenuSteps
                 case "store": g.ClickAndSettle(g.Menu().currentPage == MainMenu.MenuPageName ? "StoreButton" : "AddCoinsButton"); break;
                 default: throw new ArgumentException($"unknown step '{step}'");
             }
+            g.AssertClickable(Landmark(g.Menu().currentPage));
         }
     }
+
+    /// <summary>A button that is on screen exactly while the named page is.</summary>
+    public static string Landmark(string page) => page switch
+    {
+        MainMenu.MenuPageName => "PlayButton",
+        MainMenu.LevelSelectionPageName => "Level1",
+        MainMenu.LevelPopupPageName => "CloseButton",
+        MainMenu.CarsPageName => "PlayCarButton",
+        MainMenu.SettingsPageName => "SoundBtn",
+        MainMenu.StorePageName => "StoreCoins",
+        MainMenu.ExitPageName => "ExitNoButton",
+        _ => throw new ArgumentException($"no landmark for page '{page}'"),
+    };
 
     /// <summary>True once the scene was asked for: it opened, or (not built yet) the request was refused by name.</summary>
     public static bool SceneRequested(this GameRun g, string name) =>
