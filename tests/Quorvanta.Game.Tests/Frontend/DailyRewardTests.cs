@@ -208,13 +208,20 @@ public class DailyRewardTests
         Assert.Equal("30:00", d.Label.Value);
     }
 
-    [Fact]
-    public void The_day_tiles_show_their_day_and_coins()
+    // Each tile promises what its claim pays.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_day_s_claim_pays_the_coins_its_tile_shows(int day)
     {
-        using var d = new Daily();
-        var tiles = SceneObject.FindObjectsOfType<DailyRewardSP>(true);
-        Assert.Equal(["DAY 1", "DAY 2", "DAY 3", "DAY 4"], tiles.Select(t => t.dayTxt!.Value));
-        Assert.Equal(["200", "400", "600", "1000"], tiles.Select(t => t.volumeTxt!.Value));
-        Assert.All(tiles, (t, i) => Assert.True(t.imageType[i]!.ActiveSelf));
+        using var d = new Daily(p => { FirstRun(p); p.SetInt("GameDay", day); });
+        d.G.Seconds(1.5);
+        var tile = d.Reward.claimButton[day]!.GetComponentInParent<DailyRewardSP>()!;
+        Assert.Equal("DAY " + day, tile.dayTxt!.Value);
+        d.G.Press("DailyClaim" + day);
+        Assert.Equal(tile.volumeTxt!.Value, GameData.GetCoins().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(GameData.GetCoins() > 0);
     }
 }

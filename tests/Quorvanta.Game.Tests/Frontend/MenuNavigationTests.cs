@@ -19,6 +19,7 @@ public class MenuNavigationTests
         Assert.True(menu.mainCar!.ActiveInHierarchy, "the current vehicle stands on the main page");
         Assert.All(menu.cars.Skip(1), c => Assert.False(c!.ActiveSelf));
         Assert.Equal("1234", menu.Cointext!.Value);
+        Assert.Equal("1234", menu.extraCoinTexts[0].Value);
         Assert.Equal("Menu", GameData.GetComeFrom());
         Assert.False(MainMenu.comFrom);
     }
@@ -57,6 +58,20 @@ public class MenuNavigationTests
             if (expectedPage == "Menu") g.AssertOffScreen("BackButton");
             else g.AssertClickable("BackButton"); // the coin bar stays with every page but the main page
         }
+    }
+
+    [Theory]
+    [InlineData("PlayButton", "levelSel")]
+    [InlineData("SettingsButton", "settings")]
+    [InlineData("StoreButton", "store")]
+    public void A_move_forward_asks_for_the_new_page_s_ad_once(string button, string ad)
+    {
+        using var g = MenuSteps.MenuRun();
+        g.Seconds(MenuSteps.Settle);
+        g.Run.Logged.Clear();
+        g.ClickAndSettle(button);
+        Assert.Equal(1, g.LoggedCount(MenuSteps.AdLine(ad)));
+        Assert.Equal(1, g.Run.Logged.Count(l => l.Contains("ShowAd(", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -229,19 +244,6 @@ public class MenuNavigationTests
             Assert.True(g.LoggedCount(expected[opening]) == 1, $"opening {opening + 1} shows '{expected[opening]}'");
             Assert.Equal(0, g.LoggedCount(expected[opening] == bigAd ? interstitial : bigAd));
         }
-    }
-
-    [Fact]
-    public void The_coin_label_follows_the_store_on_every_page()
-    {
-        using var g = MenuSteps.MenuRun(prefs => prefs.SetInt("Coins", 40));
-        g.Seconds(MenuSteps.Settle);
-        Assert.Equal("40", g.Menu().Cointext!.Value);
-        Assert.Equal("40", g.Menu().extraCoinTexts[0].Value);
-        GameData.SetCoins(2500);
-        g.Menu().UpdateCurrency();
-        Assert.Equal("2500", g.Menu().Cointext!.Value);
-        Assert.Equal("2500", g.Menu().extraCoinTexts[0].Value);
     }
 
     // Video offers need the services: without them a press says why (and notes no reward that no

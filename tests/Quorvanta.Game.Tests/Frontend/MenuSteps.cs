@@ -104,6 +104,7 @@ internal static class MenuSteps
     {
         foreach (var step in route.Split('>', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
+            var from = g.Menu().currentPage;
             switch (step)
             {
                 case "levels": g.ClickAndSettle("PlayButton"); break;
@@ -113,7 +114,10 @@ internal static class MenuSteps
                 case "store": g.ClickAndSettle(g.Menu().currentPage == MainMenu.MenuPageName ? "StoreButton" : "AddCoinsButton"); break;
                 default: throw new ArgumentException($"unknown step '{step}'");
             }
-            g.AssertClickable(Landmark(g.Menu().currentPage));
+            var to = g.Menu().currentPage;
+            g.AssertClickable(Landmark(to));
+            // Every move but the level popup, which opens over its page, takes the page before away.
+            if (to != MainMenu.LevelPopupPageName) g.AssertOffScreen(Landmark(from));
         }
     }
 

@@ -144,7 +144,7 @@ public class VehicleAndLevelPageTests
         using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         var buttons = SceneObject.FindObjectsOfType<LevelButtons>(true).OrderBy(b => b.levelNo).ToList();
-        Assert.Equal(Enumerable.Range(1, 20), buttons.Select(b => b.levelNo));
+        Assert.Equal(Enumerable.Range(1, MenuSettings.Load().Levels), buttons.Select(b => b.levelNo));
         foreach (var b in buttons)
         {
             Assert.Equal("LEVEL " + b.levelNo, b.levelText!.Value);
@@ -203,6 +203,9 @@ public class VehicleAndLevelPageTests
         g.Key(Key.Back);
         Assert.False(menu.CameraCarIn!.GetBool("In"));
         Assert.Equal(0, menu.cars.Count(c => c is not null && c.ActiveSelf));
+        Assert.False(menu.mainCar.ActiveSelf);
+        g.Key(Key.Back);
+        Assert.True(menu.mainCar.ActiveSelf, "the main page shows the player's vehicle again");
     }
 
     [Fact]
