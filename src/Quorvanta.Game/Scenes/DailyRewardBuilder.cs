@@ -69,7 +69,7 @@ public static class DailyRewardBuilder
 
             var claim = Ui.Button(tile.Transform, "DailyClaim" + day, "CLAIM", () => reward.OnClaimReward(coins), Ui.Bottom, new Vector2(0, 25), new Vector2(250, 90), fontSize: 42);
             var pulse = claim.SceneObject.AddComponent<Animator>();
-            pulse.Controller = new Pulse();
+            pulse.Controller = new ClaimPulse();
             pulse.Enabled = false;
 
             reward.claimButton.Add(claim);
@@ -82,18 +82,5 @@ public static class DailyRewardBuilder
         panel.Transform.LocalScale = Vector3.Zero;
         panel.SetActive(false);
         return reward;
-    }
-
-    /// <summary>Today's claim button breathes so the eye finds it.</summary>
-    sealed class Pulse : IAnimatorController
-    {
-        float time;
-
-        public void Evaluate(Animator animator, float deltaTime)
-        {
-            time += deltaTime;
-            var s = 1f + 0.06f * MathF.Sin(time * MathF.PI * 2f * 1.2f);
-            animator.Transform.LocalScale = new Vector3(s, s, 1f);
-        }
     }
 }

@@ -107,7 +107,7 @@ public static class SignInPageScene
             bulb.Transform.Position = new Vector3(x, 4.1f, 12f);
             bulb.Transform.LocalScale = new Vector3(0.55f, 0.55f, 0.55f);
             var animator = bulb.AddComponent<Animator>();
-            animator.Controller = new Blink(0.9f + 0.25f * i);
+            animator.Controller = new LampBlink(0.9f + 0.25f * i, t.LampGlow);
             animator.Enabled = false;
             bulb.AddComponent<JRandomAnimator>();
         }
@@ -123,20 +123,5 @@ public static class SignInPageScene
         MeshRenderer.Add(cabin, Primitives.Box, Theme.Current.Glass);
         cabin.Transform.LocalPosition = new Vector3(0, 0.85f, -0.05f);
         cabin.Transform.LocalScale = new Vector3(0.85f, 0.8f, 0.5f);
-    }
-
-    /// <summary>A lamp that dims and brightens; the lamps that stay still keep their full glow.</summary>
-    sealed class Blink(float hz) : IAnimatorController
-    {
-        float time;
-
-        public void Evaluate(Animator animator, float deltaTime)
-        {
-            time += deltaTime;
-            var renderer = animator.GetComponent<MeshRenderer>();
-            if (renderer?.Material is null) return;
-            var k = 0.35f + 0.65f * (0.5f + 0.5f * MathF.Cos(time * MathF.PI * 2f * hz));
-            renderer.Material.Emission = Theme.Current.LampGlow * k;
-        }
     }
 }

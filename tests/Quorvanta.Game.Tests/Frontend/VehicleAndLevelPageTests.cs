@@ -109,7 +109,8 @@ public class VehicleAndLevelPageTests
         g.GoTo("levels>cars");
         if (buySecond)
         {
-            while (g.Menu().CarIndex != 2) g.Press(g.Menu().CarIndex < 2 ? "NextButton" : "PreviousButton");
+            g.Press("NextButton");
+            Assert.Equal(2, g.Menu().CarIndex);
             g.Press("BuyButton");
             g.Get<PopUpManager>().OnClosePopUP();
         }
@@ -232,6 +233,8 @@ public class VehicleAndLevelPageTests
         Assert.Equal(menu.carStability[n], menu.stability!.FillAmount, 3);
         Assert.Equal(menu.carWeight[n], menu.weight!.FillAmount, 3);
         Assert.Equal(!GameData.IsVehicleUnlock(n), menu.BuyCar!.SceneObject.ActiveSelf);
+        Assert.Equal(!GameData.IsVehicleUnlock(n), menu.carLockedBadge!.ActiveSelf);
+        Assert.Equal(Quorvanta.Game.Vehicle.VehicleCatalog.Current.Vehicles[n - 1].Name, menu.carNameText!.Value);
     }
 
     static LevelButtons Button(int level) =>
