@@ -73,6 +73,17 @@ public sealed class DailyReward : Component
         MainMenu.instance?.OnClaimDailyReward();
     }
 
+    /// <summary>
+    /// Shuts the panel without claiming (the back key): today's reward stays due, the timer is not
+    /// restarted, and the panel offers it again on the next visit to the menu.
+    /// </summary>
+    public void Dismiss()
+    {
+        if (!isGain) return;
+        isGain = false;
+        UnLoadRewardPanel();
+    }
+
     public void AnimateToUP() => StartRoutine(ClaimLater());
 
     IEnumerator ClaimLater()

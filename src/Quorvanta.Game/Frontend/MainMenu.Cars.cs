@@ -31,12 +31,19 @@ public sealed partial class MainMenu
     public SceneObject? carLockedBadge;
 
     public int CarIndex = 1;
+    /// <summary>
+    /// The vehicle the player has picked: the one last played (as stored), or one bought or unlocked in
+    /// this visit. The vehicle page opens on it, however far the player browsed last time.
+    /// </summary>
+    public int selectedCar = 1;
+    bool loadingLevel;
     public Animator? CameraCarIn;
     public AudioSource? Buttonsound;
 
     /// <summary>The level popup's continue: on to the vehicle page with the chosen level.</summary>
     public void CountinuClick()
     {
+        CarIndex = selectedCar;
         levelselection?.DeTweenPage();
         levelpopup?.DeTweenPage();
         mainCar?.SetActive(false);
@@ -100,6 +107,7 @@ public sealed partial class MainMenu
         {
             GameData.UnLockVehicle(CarIndex);
             GameData.SetCoins(balance - price);
+            selectedCar = CarIndex;
             CheckCarSelection();
             UpdateCurrency();
             ShowVehicleUnlocked();
@@ -112,7 +120,10 @@ public sealed partial class MainMenu
 
     public void PlayAtCar()
     {
-        if (!GameData.IsVehicleUnlock(CarIndex)) return;
+        // A second press while the loading page grows in would start a second sequence.
+        if (loadingLevel || !GameData.IsVehicleUnlock(CarIndex)) return;
+        loadingLevel = true;
+        selectedCar = CarIndex;
         GameData.SetVehicleNo(CarIndex);
         LoadingPage?.TweenPage();
         carselection?.DeTweenPage();
@@ -130,6 +141,19 @@ public sealed partial class MainMenu
         HideBanner();
         yield return new WaitForSeconds(0.25f);
         Runtime.Current.Scenes.LoadScene(SceneNames.InGame);
+    }
+
+    /// <summary>True from Play until the level scene opens.</summary>
+    public bool IsLoadingLevel => loadingLevel;
+
+    /// <summary>The name of vehicle <paramref name="number"/>, or "vehicle" when the scene names none.</summary>
+    public string CarName(int number) => At(carNames, number) is { Length: > 0 } name ? name : "vehicle";
+
+    /// <summary>The stored vehicle when it is one of this menu's and open, else vehicle 1.</summary>
+    int StoredSelection()
+    {
+        var stored = GameData.GetVehicleNo();
+        return stored >= 1 && stored < cars.Count && GameData.IsVehicleUnlock(stored) ? stored : 1;
     }
 
     /// <summary>The message popup's "you just unlock a new Vehicle", once the popup exists in the scene.</summary>

@@ -30,6 +30,8 @@ public sealed partial class MainMenu
     /// <summary>Videos the vehicle being unlocked needs.</summary>
     public int currentUpgradeVCount;
     public VideoPopUp? videoPopUp;
+    /// <summary>The vehicle a chain of "UnlockByVideo" videos is counting for.</summary>
+    int chainCar;
 
     /// <summary>A rewarded video has finished: pay what <see cref="rewardType"/> promises, or go on with its chain.</summary>
     public void OnCallBackVideo()
@@ -64,6 +66,7 @@ public sealed partial class MainMenu
                 break;
             case UnlockByVideoReward when n >= currentUpgradeVCount:
                 GameData.UnLockVehicle(CarIndex);
+                selectedCar = CarIndex;
                 CheckCarSelection();
                 Toast(UnlockCarToast);
                 UpdateCurrency();
@@ -80,8 +83,21 @@ public sealed partial class MainMenu
     public void UnlockUpgradeByVideo(int nVideoCount)
     {
         currentUpgradeVCount = nVideoCount;
-        rewardType = UnlockByVideoReward;
+        BeginReward(UnlockByVideoReward);
         ServiceLinks.Facade?.GiveRewards();
+    }
+
+    /// <summary>
+    /// Notes what the next videos pay for. Asking again for the same reward (the same vehicle) goes on
+    /// from the videos already counted; a different reward starts its own count, so a paused chain
+    /// never pays another reward early.
+    /// </summary>
+    void BeginReward(string kind)
+    {
+        var sameChain = kind == rewardType && (kind != UnlockByVideoReward || chainCar == CarIndex);
+        if (!sameChain) watchedIndex = 0;
+        rewardType = kind;
+        chainCar = CarIndex;
     }
 
     public void ShowEngineReward() => ServiceLinks.Facade?.GiveRewards();

@@ -45,6 +45,8 @@ public sealed partial class MainMenu : Component
     public PageTween? carselection;
     public PageTween? LoadingPage;
     public SceneObject? exitPage;
+    /// <summary>The daily reward panel over the pages; the back key closes it first while it is open.</summary>
+    public DailyReward? dailyReward;
 
     public string currentPage = MenuPageName;
     public string LastPage = "";
@@ -60,6 +62,7 @@ public sealed partial class MainMenu : Component
     protected override void Awake()
     {
         instance = this;
+        selectedCar = StoredSelection();
         if (comFrom)
         {
             levelselection?.TweenPage();
@@ -80,7 +83,22 @@ public sealed partial class MainMenu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Back)) BckClick();
+        if (Input.GetKeyDown(Key.Back)) OnBackKey();
+    }
+
+    /// <summary>
+    /// The back key acts on what is on top: the daily reward, a message, the video offer or the level
+    /// popup closes first, and only with none of them open do the pages go back. While the level
+    /// loads, nothing is left to go back to.
+    /// </summary>
+    public void OnBackKey()
+    {
+        if (loadingLevel) return;
+        if (dailyReward is { isGain: true } daily) daily.Dismiss();
+        else if (PopUpManager.instance is { IsOpen: true } popUp) popUp.OnClosePopUP();
+        else if (videoPopUp is { IsOpen: true } offer) offer.Close();
+        else if (currentPage == LevelPopupPageName) CloseClick();
+        else BckClick();
     }
 
     /// <summary>First opening of a run and every fifth on: the promotion; the three between: an interstitial.</summary>
@@ -183,7 +201,7 @@ public sealed partial class MainMenu : Component
                 BackFromStore();
                 storepage?.DeTweenPage();
                 break;
-            // The level popup closes only with its own close button.
+            // The level popup closes with its own close button (or the back key, above).
         }
     }
 
@@ -273,9 +291,14 @@ public sealed partial class MainMenu : Component
     /// <summary>A store offer: remember what the video pays for, then ask the services for one.</summary>
     public void WatchVideoFor(string kind)
     {
-        rewardType = kind;
-        if (ServiceLinks.Facade is { } facade) facade.GiveRewards();
-        else NoServices("GiveRewards");
+        // Without the services no video can come, so nothing is noted as pending.
+        if (ServiceLinks.Facade is not { } facade)
+        {
+            NoServices("GiveRewards");
+            return;
+        }
+        BeginReward(kind);
+        facade.GiveRewards();
     }
 
     /// <summary>The ad request that ends every page change.</summary>

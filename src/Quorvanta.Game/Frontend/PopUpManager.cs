@@ -52,6 +52,9 @@ public sealed class PopUpManager : Component
     public Text? titleTxt, destTTxt, destMTxt, destBTxt;
     public Button? okBtn, yesBtn, noBtn, retryBtn;
 
+    /// <summary>True from a message until the popup is closed.</summary>
+    public bool IsOpen { get; private set; }
+
     /// <summary>The texts of a message kind, or null for a kind the table does not know.</summary>
     public static PopUpText? TextOf(TypeOfMessage tm) => texts.Value.GetValueOrDefault(tm);
 
@@ -97,6 +100,7 @@ public sealed class PopUpManager : Component
         if (titleTxt is not null && destTTxt is not null && destMTxt is not null && destBTxt is not null)
             SetMessage_2(titleTxt, destTTxt, destMTxt, destBTxt, tm);
         Tween.ScaleTo(SceneObject, new TweenArgs { Target = Vector3.One, IsLocal = true, Time = GrowTime, Delay = 0f, Ease = EaseType.easeOutSine });
+        IsOpen = true;
     }
 
     /// <summary>Fills the four labels for the kind and makes its action the only listener of yes (or retry).</summary>
@@ -134,6 +138,7 @@ public sealed class PopUpManager : Component
         // Tweens stand still while the game is paused, so a paused close hides the box at once.
         if (Time.TimeScale == 0f) Transform.LocalScale = Vector3.Zero;
         Tween.ScaleTo(SceneObject, new TweenArgs { Target = Vector3.Zero, IsLocal = true, Time = GrowTime, Delay = 0f, Ease = EaseType.easeOutSine });
+        IsOpen = false;
         HideAllAds();
         PlayClick();
     }

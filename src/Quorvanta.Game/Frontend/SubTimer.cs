@@ -87,7 +87,11 @@ public sealed class SubTimer : Component
     /// <summary>Tells the object's other components that the waited-for moment has come.</summary>
     public void UpdateStuff() => SceneObject.SendMessage("GainSomethingByTime");
 
-    /// <summary>The time left as a word ("1 Days", "05:09"); at the end of the wait, the expiry and <see cref="emptyText"/>.</summary>
+    /// <summary>
+    /// The time left as a word: whole days ("1 Days"), hours while an hour or more is left
+    /// ("23:59:57"), else minutes and seconds ("05:09"); at the end of the wait, the expiry and
+    /// <see cref="emptyText"/>.
+    /// </summary>
     string CountdownWord()
     {
         var remaining = Remaining();
@@ -99,6 +103,8 @@ public sealed class SubTimer : Component
         }
         if (!useTextSystem) return "";
         if (remaining.Days >= 1) return remaining.Days.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Days";
+        if (remaining.Hours >= 1)
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", remaining.Hours, remaining.Minutes, remaining.Seconds);
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", remaining.Minutes, remaining.Seconds);
     }
 

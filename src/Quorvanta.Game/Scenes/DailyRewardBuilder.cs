@@ -33,9 +33,10 @@ public static class DailyRewardBuilder
         timer.secondsToGo = settings.PeriodSeconds;
         timer.timeTextUI = countdown;
 
+        var dim = Ui.Cover(root.Transform, "DailyRewardDim", t.Overlay);
         var panel = Ui.Group(root.Transform, "DailyRewardPanel");
-        Ui.Cover(panel.Transform, "Dim", t.Overlay);
-        var card = Ui.Panel(panel.Transform, "DailyCard", t.Panel, Ui.Center, Vector2.Zero, new Vector2(1560, 760));
+        dim.SceneObject.AddComponent<Backdrop>().follow = panel.Transform;
+        var card = Ui.Panel(panel.Transform, "DailyCard", t.PanelSolid, Ui.Center, Vector2.Zero, new Vector2(1560, 760));
         var band = Ui.Panel(card.Transform, "TitleBand", t.Primary, Ui.Top, Vector2.Zero, new Vector2(1560, 140));
         Ui.Label(band.Transform, "Title", "DAILY REWARD", 76, Ui.Center, Vector2.Zero, new Vector2(1400, 120), color: t.PrimaryText, bold: true);
         Ui.Label(card.Transform, "Hint", reward.messageToVisit.TrimEnd(), 40, Ui.Top, new Vector2(0, -155), new Vector2(1400, 60), color: t.MutedText);
@@ -68,7 +69,7 @@ public static class DailyRewardBuilder
 
             var claim = Ui.Button(tile.Transform, "DailyClaim" + day, "CLAIM", () => reward.OnClaimReward(coins), Ui.Bottom, new Vector2(0, 25), new Vector2(250, 90), fontSize: 42);
             var pulse = claim.SceneObject.AddComponent<Animator>();
-            pulse.Controller = new Pulse();
+            pulse.Controller = new ClaimPulse();
             pulse.Enabled = false;
 
             reward.claimButton.Add(claim);
@@ -81,18 +82,5 @@ public static class DailyRewardBuilder
         panel.Transform.LocalScale = Vector3.Zero;
         panel.SetActive(false);
         return reward;
-    }
-
-    /// <summary>Today's claim button breathes so the eye finds it.</summary>
-    sealed class Pulse : IAnimatorController
-    {
-        float time;
-
-        public void Evaluate(Animator animator, float deltaTime)
-        {
-            time += deltaTime;
-            var s = 1f + 0.06f * MathF.Sin(time * MathF.PI * 2f * 1.2f);
-            animator.Transform.LocalScale = new Vector3(s, s, 1f);
-        }
     }
 }

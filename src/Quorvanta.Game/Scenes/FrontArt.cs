@@ -11,6 +11,8 @@ public static class FrontArt
 {
     const int Icon = 128;
 
+    static Theme T => Theme.Current;
+
     /// <summary>A speaker with sound waves (on) or with a cross (off).</summary>
     public static Texture2D Speaker(bool on)
     {
@@ -70,20 +72,20 @@ public static class FrontArt
                 for (int i = 0; i < 4; i++)
                 {
                     var y = 128 - i * 18f;
-                    p.Ellipse(new Vector2(80, y + 6), new Vector2(50, 17), 0, Color.FromHex("#b8860b"));
-                    p.Ellipse(new Vector2(80, y), new Vector2(50, 17), 0, Color.FromHex("#ffd23f"));
-                    p.Ellipse(new Vector2(80, y), new Vector2(38, 11), 0, Color.FromHex("#ffe27a"));
+                    p.Ellipse(new Vector2(80, y + 6), new Vector2(50, 17), 0, T.CoinRim);
+                    p.Ellipse(new Vector2(80, y), new Vector2(50, 17), 0, T.Coin);
+                    p.Ellipse(new Vector2(80, y), new Vector2(38, 11), 0, T.CoinShine);
                 }
                 break;
             default:
-                var box = Color.FromHex("#ef4b4b");
-                var ribbon = Color.FromHex("#ffd23f");
+                var box = T.Bad;
+                var ribbon = T.Coin;
                 p.Box(new Vector2(28, 72), new Vector2(132, 144), 8, box);
-                p.Box(new Vector2(20, 54), new Vector2(140, 78), 6, Color.FromHex("#d13b3b"));
+                p.Box(new Vector2(20, 54), new Vector2(140, 78), 6, T.GiftLid);
                 p.Box(new Vector2(70, 54), new Vector2(90, 144), 0, ribbon);
                 p.Ellipse(new Vector2(62, 44), new Vector2(20, 12), 25, ribbon);
                 p.Ellipse(new Vector2(98, 44), new Vector2(20, 12), -25, ribbon);
-                p.Disc(new Vector2(80, 50), 9, Color.FromHex("#f0b400"));
+                p.Disc(new Vector2(80, 50), 9, T.CoinDeep);
                 break;
         }
         return p.Done();
@@ -106,14 +108,14 @@ public static class FrontArt
     {
         const int cell = 128;
         var p = new Painter(cell * 4, cell, "parking-sign-sheet");
-        var board = Color.FromHex("#1f6fe0");
-        var lit = Color.FromHex("#ffe27a");
-        var dim = Color.FromHex("#2f5a9a");
+        var board = T.SignBlue;
+        var lit = T.SignLit;
+        var dim = T.SignDim;
         for (int i = 0; i < 4; i++)
         {
             var x0 = i * cell;
             p.Box(new Vector2(x0 + 4, 4), new Vector2(x0 + cell - 4, cell - 4), 16, board);
-            p.Box(new Vector2(x0 + 10, 10), new Vector2(x0 + cell - 10, cell - 10), 12, Color.FromHex("#2b7df0"));
+            p.Box(new Vector2(x0 + 10, 10), new Vector2(x0 + cell - 10, cell - 10), 12, T.SignBlueLight);
             // The letter P.
             p.Line(new Vector2(x0 + 24, 28), new Vector2(x0 + 24, 100), 12, Color.White);
             p.Arc(new Vector2(x0 + 34, 48), 18, 11, -90, 90, Color.White);
@@ -133,10 +135,10 @@ public static class FrontArt
 
     static void DrawCoin(Painter p, Vector2 c, float r)
     {
-        p.Disc(c + new Vector2(0, r * 0.08f), r, Color.FromHex("#b8860b"));
-        p.Disc(c, r, Color.FromHex("#ffd23f"));
-        p.Disc(c, r * 0.74f, Color.FromHex("#f0b400"));
-        p.Disc(c, r * 0.64f, Color.FromHex("#ffd23f"));
+        p.Disc(c + new Vector2(0, r * 0.08f), r, T.CoinRim);
+        p.Disc(c, r, T.Coin);
+        p.Disc(c, r * 0.74f, T.CoinDeep);
+        p.Disc(c, r * 0.64f, T.Coin);
         // A star stamped in the middle.
         var pts = new Vector2[10];
         for (int i = 0; i < 10; i++)
@@ -145,7 +147,7 @@ public static class FrontArt
             var rr = i % 2 == 0 ? r * 0.42f : r * 0.18f;
             pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rr;
         }
-        p.Polygon(pts, Color.FromHex("#f0b400"));
+        p.Polygon(pts, T.CoinDeep);
         p.Ellipse(c + new Vector2(-r * 0.35f, -r * 0.45f), new Vector2(r * 0.22f, r * 0.1f), -35, Color.White.WithAlpha(0.55f));
     }
 }

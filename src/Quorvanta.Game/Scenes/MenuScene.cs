@@ -15,6 +15,12 @@ public static partial class MenuScene
     static Theme T => Theme.Current;
     static readonly RunLocal<string?> startPage = new();
 
+    /// <summary>What a press on a video offer says while the services are away.</summary>
+    public const string NoVideosReason = "Rewarded videos need the ad services, which are not running in this game yet.";
+
+    /// <summary>Canvas units beyond the height of any screen's canvas: for shades and bars that must reach the edges.</summary>
+    const float TallerThanAnyScreen = 2400f;
+
     /// <summary>
     /// A page to open straight away, for a look at one page (screenshots): "main", "levels", "popup",
     /// "cars", "settings", "store", "loading" or "exit". Today's daily reward then counts as taken, so
@@ -77,10 +83,12 @@ public static partial class MenuScene
             PlayerPrefs.SetString(DailyRewardBuilder.TimerKey, PrefDateTime.ToText(PrefDateTime.Now.AddDays(1)));
         }
 
-        // Over the pages: the popups and the daily reward panel.
+        // Over the pages: the popups, the daily reward panel, and on top of everything the notices.
         menu.videoPopUp = VideoPopUpBuilder.Build(root, settings.VideosToUnlock);
         var popUp = PopUpBuilder.Build(root);
-        DailyRewardBuilder.Build(root, dailyCountdown);
+        menu.dailyReward = DailyRewardBuilder.Build(root, dailyCountdown);
+        var notice = BuildNotice(root);
+        foreach (var needs in canvas.SceneObject.GetComponentsInChildren<NeedsServices>(true)) needs.notice = notice;
         // Every button clicks, but the vehicle arrows, which have their own sound, and the message
         // popup's, whose closing clicks by itself.
         foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>(true))
@@ -96,18 +104,14 @@ public static partial class MenuScene
         var page = Page(canvas, "MainPage");
 
         var left = Slide(page, "MainLeft", TweenDirection.left, 1400f, 0.35f);
-        var shade = Ui.Box(left.Transform, "LeftShade", Ui.Left, Vector2.Zero, new Vector2(1250, 0)).GetComponent<RectTransform>()!;
-        shade.AnchorMin = Vector2.Zero;
-        shade.AnchorMax = new Vector2(0, 1);
-        shade.Pivot = new Vector2(0, 0.5f);
-        var shadeImg = shade.SceneObject.AddComponent<Image>();
-        shadeImg.Picture = MenuSceneArt.LeftShade();
-        shadeImg.RaycastTarget = false;
+        // Taller than any screen: the shade fades across, not down.
+        Ui.Picture(left.Transform, "LeftShade", MenuSceneArt.LeftShade(), Ui.Left, Vector2.Zero, new Vector2(1250, TallerThanAnyScreen), preserveAspect: false,
+            pivot: Ui.Left);
         Ui.Label(left.Transform, "Logo", "QUORVANTA", 132, Ui.TopLeft, new Vector2(100, -70), new Vector2(1000, 150), TextAnchor.MiddleLeft, bold: true);
         Ui.Label(left.Transform, "LogoSub", "PARKING", 112, Ui.TopLeft, new Vector2(104, -205), new Vector2(1000, 120), TextAnchor.MiddleLeft, T.Primary, bold: true);
         Ui.Label(left.Transform, "Tagline", "Pick a ride. Find the bay. Park it.", 42, Ui.TopLeft, new Vector2(108, -330), new Vector2(1000, 60), TextAnchor.MiddleLeft, T.MutedText);
         // The daily reward opens by itself when it is due; this chip says how long until then.
-        var daily = Ui.Panel(left.Transform, "DailyRewardChip", T.Panel, Ui.TopLeft, new Vector2(100, -420), new Vector2(470, 120), 60);
+        var daily = Ui.Panel(left.Transform, "DailyRewardChip", T.PanelSolid, Ui.TopLeft, new Vector2(100, -420), new Vector2(470, 120), 60);
         daily.RaycastTarget = false;
         Ui.Picture(daily.Transform, "GiftIcon", MenuSceneArt.Gift(), Ui.Left, new Vector2(16, 2), new Vector2(90, 90));
         Ui.Label(daily.Transform, "DailyCaption", "DAILY REWARD", 34, Ui.Left, new Vector2(122, 22), new Vector2(330, 46), TextAnchor.MiddleLeft, T.MutedText, bold: true);
@@ -116,18 +120,15 @@ public static partial class MenuScene
             T.PanelLight, T.TextColor, 44);
 
         var right = Slide(page, "MainRight", TweenDirection.right, 1400f, 0.35f);
-        var play = Ui.Button(right.Transform, "PlayButton", "PLAY", menu.Startatmenu, Ui.BottomRight, new Vector2(-90, 250), new Vector2(640, 180),
-            fontSize: 92);
-        IconBeside(play, MenuSceneArt.Play(), T.PrimaryText, 90);
-        var settings = Ui.Button(right.Transform, "SettingsButton", "SETTINGS", menu.SettingsClick, Ui.BottomRight, new Vector2(-420, 80), new Vector2(310, 130),
-            T.PanelLight, T.TextColor, 42);
-        IconBeside(settings, MenuSceneArt.Gear(), T.TextColor, 54);
-        var store = Ui.Button(right.Transform, "StoreButton", "STORE", menu.storeClick, Ui.BottomRight, new Vector2(-90, 80), new Vector2(310, 130),
-            T.Accent, Color.FromHex("#06263a"), 42);
-        IconBeside(store, MenuSceneArt.Cart(), Color.FromHex("#06263a"), 54);
+        IconButton(right.Transform, "PlayButton", "PLAY", menu.Startatmenu, Ui.BottomRight, new Vector2(-90, 250), new Vector2(640, 180),
+            T.Primary, T.PrimaryText, 92, MenuSceneArt.Play(), 90);
+        IconButton(right.Transform, "SettingsButton", "SETTINGS", menu.SettingsClick, Ui.BottomRight, new Vector2(-420, 80), new Vector2(310, 130),
+            T.PanelLight, T.TextColor, 42, MenuSceneArt.Gear(), 54);
+        IconButton(right.Transform, "StoreButton", "STORE", menu.storeClick, Ui.BottomRight, new Vector2(-90, 80), new Vector2(310, 130),
+            T.Accent, T.AccentText, 42, MenuSceneArt.Cart(), 54);
 
         var top = Slide(page, "MainTop", TweenDirection.up, 500f, 0.35f);
-        var chip = Ui.Panel(top.Transform, "MainCoinChip", T.Panel, Ui.TopRight, new Vector2(-60, -50), new Vector2(360, 104), 52);
+        var chip = Ui.Panel(top.Transform, "MainCoinChip", T.PanelSolid, Ui.TopRight, new Vector2(-60, -50), new Vector2(360, 104), 52);
         Ui.Picture(chip.Transform, "CoinIcon", MenuSceneArt.Coin(), Ui.Left, new Vector2(14, 0), new Vector2(78, 78));
         var coins = Ui.Label(chip.Transform, "MainCoins", "0", 56, Ui.Left, new Vector2(106, 0), new Vector2(230, 80), TextAnchor.MiddleLeft, T.Coin, bold: true);
         menu.extraCoinTexts.Add(coins);
@@ -140,7 +141,7 @@ public static partial class MenuScene
     {
         var page = Page(canvas, "LevelPage");
         var slide = Slide(page, "LevelSlide", TweenDirection.right, 2400f, 0.4f);
-        var panel = Ui.Panel(slide.Transform, "LevelPanel", T.Panel, Ui.Center, new Vector2(0, -80), new Vector2(1660, 840));
+        var panel = Ui.Panel(slide.Transform, "LevelPanel", T.PanelSolid, Ui.Center, new Vector2(0, -80), new Vector2(1660, 840));
 
         const int columns = 5;
         var size = new Vector2(294, 176);
@@ -186,7 +187,7 @@ public static partial class MenuScene
 
         var lockGroup = Ui.Group(t, "Lock");
         var dim = lockGroup.AddComponent<Image>();
-        dim.Color = Color.FromHex("#0b1018").WithAlpha(0.55f);
+        dim.Color = T.Ink.WithAlpha(0.55f);
         dim.CornerRadius = T.ButtonRadius;
         dim.RaycastTarget = false;
         Ui.Picture(lockGroup.Transform, "LockIcon", MenuSceneArt.Lock(), Ui.Center, new Vector2(0, 4), new Vector2(76, 76));
@@ -197,15 +198,15 @@ public static partial class MenuScene
     {
         var page = Page(canvas, "LevelPopup");
         var shade = Ui.Cover(page.Transform, "PopupShade", T.Overlay);
-        Pop(page, shade.SceneObject, 0f);
-        var window = Ui.Panel(page.Transform, "PopupWindow", T.Panel, Ui.Center, new Vector2(0, -20), new Vector2(1180, 830));
+        var window = Ui.Panel(page.Transform, "PopupWindow", T.PanelSolid, Ui.Center, new Vector2(0, -20), new Vector2(1180, 830));
         Pop(page, window.SceneObject, 0.3f);
+        shade.SceneObject.AddComponent<Backdrop>().follow = window.Transform;
         var w = window.Transform;
 
         menu.LevelNo = Ui.Label(w, "LevelNo", "LEVEL 1", 78, Ui.Top, new Vector2(0, -36), new Vector2(800, 104), bold: true);
-        Ui.RoundButton(w, "CloseButton", "X", menu.CloseClick, Ui.TopRight, new Vector2(-30, -30), 100, T.Bad, Color.White);
+        Ui.RoundButton(w, "CloseButton", "X", menu.CloseClick, Ui.TopRight, new Vector2(-30, -30), 100, T.Bad, T.TextColor);
 
-        var frame = Ui.Panel(w, "PreviewFrame", Color.FromHex("#0c121a"), Ui.Center, new Vector2(0, 28), new Vector2(904, 518), 22);
+        var frame = Ui.Panel(w, "PreviewFrame", T.PreviewFrame, Ui.Center, new Vector2(0, 28), new Vector2(904, 518), 22);
         menu.levelImage.Add(null);
         for (int n = 1; n <= levelCount; n++)
         {
@@ -237,7 +238,7 @@ public static partial class MenuScene
         var page = Page(canvas, "CarPage");
 
         var info = Slide(page, "CarInfo", TweenDirection.left, 1400f, 0.35f);
-        var panel = Ui.Panel(info.Transform, "CarPanel", T.Panel, Ui.Left, new Vector2(70, -50), new Vector2(620, 720));
+        var panel = Ui.Panel(info.Transform, "CarPanel", T.PanelSolid, Ui.Left, new Vector2(70, -50), new Vector2(620, 720));
         var p = panel.Transform;
         menu.carNameText = Ui.Label(p, "CarName", "", 66, Ui.Top, new Vector2(0, -34), new Vector2(560, 92), bold: true);
         menu.carCountText = Ui.Label(p, "CarCount", "", 36, Ui.Top, new Vector2(0, -122), new Vector2(560, 48), color: T.MutedText);
@@ -251,7 +252,7 @@ public static partial class MenuScene
         {
             var y = -200 - i * 112;
             Ui.Label(p, stats[i].Name + "Label", stats[i].Name, 34, Ui.Top, new Vector2(0, y), new Vector2(540, 46), TextAnchor.MiddleLeft, T.MutedText, bold: true);
-            var track = Ui.Panel(p, stats[i].Name + "Track", Color.FromHex("#121a25"), Ui.Top, new Vector2(0, y - 50), new Vector2(540, 30), 15);
+            var track = Ui.Panel(p, stats[i].Name + "Track", T.StatTrack, Ui.Top, new Vector2(0, y - 50), new Vector2(540, 30), 15);
             track.RaycastTarget = false;
             var fill = Ui.Group(track.Transform, "Fill").AddComponent<Image>();
             fill.Color = stats[i].Color;
@@ -273,17 +274,14 @@ public static partial class MenuScene
         Ui.Picture(next.Transform, "Icon", MenuSceneArt.Chevron(left: false), Ui.Center, new Vector2(4, 0), new Vector2(70, 70));
 
         var actions = Slide(page, "CarActions", TweenDirection.down, 700f, 0.35f);
-        var buy = Ui.Button(actions.Transform, "BuyButton", "BUY", menu.BuyButton, Ui.BottomRight, new Vector2(-730, 70), new Vector2(420, 150),
-            T.Accent, Color.FromHex("#06263a"), 66);
-        IconBeside(buy, MenuSceneArt.Coin(), null, 84);
-        menu.BuyCar = buy;
-        var go = Ui.Button(actions.Transform, "PlayCarButton", "PLAY", menu.PlayAtCar, Ui.BottomRight, new Vector2(-90, 70), new Vector2(600, 150), fontSize: 84);
-        IconBeside(go, MenuSceneArt.Play(), T.PrimaryText, 80);
-        menu.PlayCar = go;
-        var badge = Ui.Panel(actions.Transform, "LockedBadge", T.Bad.WithAlpha(0.92f), Ui.BottomRight, new Vector2(-90, 250), new Vector2(600, 76), 38);
+        menu.BuyCar = IconButton(actions.Transform, "BuyButton", "BUY", menu.BuyButton, Ui.BottomRight, new Vector2(-730, 70), new Vector2(420, 150),
+            T.Accent, T.AccentText, 66, MenuSceneArt.Coin(), 84, tintIcon: false);
+        menu.PlayCar = IconButton(actions.Transform, "PlayCarButton", "PLAY", menu.PlayAtCar, Ui.BottomRight, new Vector2(-90, 70), new Vector2(600, 150),
+            T.Primary, T.PrimaryText, 84, MenuSceneArt.Play(), 80);
+        var badge = Ui.Panel(actions.Transform, "LockedBadge", T.Bad, Ui.BottomRight, new Vector2(-90, 250), new Vector2(600, 76), 38);
         badge.RaycastTarget = false;
         Ui.Picture(badge.Transform, "LockIcon", MenuSceneArt.Lock(), Ui.Left, new Vector2(18, 0), new Vector2(56, 56));
-        Ui.Label(badge.Transform, "LockedText", "LOCKED: BUY IT WITH COINS", 36, Ui.Left, new Vector2(90, 0), new Vector2(490, 60), TextAnchor.MiddleLeft, Color.White, bold: true);
+        Ui.Label(badge.Transform, "LockedText", "LOCKED: BUY IT WITH COINS", 36, Ui.Left, new Vector2(90, 0), new Vector2(490, 60), TextAnchor.MiddleLeft, T.TextColor, bold: true);
         menu.carLockedBadge = badge.SceneObject;
 
         Finish(page);
@@ -294,10 +292,10 @@ public static partial class MenuScene
     {
         var page = Page(canvas, "SettingsPage");
         var slide = Slide(page, "SettingsSlide", TweenDirection.right, 2400f, 0.4f);
-        var panel = Ui.Panel(slide.Transform, "SettingsPanel", T.Panel, Ui.Center, new Vector2(0, -70), new Vector2(1000, 600));
+        var panel = Ui.Panel(slide.Transform, "SettingsPanel", T.PanelSolid, Ui.Center, new Vector2(0, -70), new Vector2(1000, 600));
         Ui.Label(panel.Transform, "SettingsHeading", "SOUND AND MUSIC", 56, Ui.Top, new Vector2(0, -40), new Vector2(900, 80), bold: true);
         SoundToggles.Build(panel.Transform, Ui.Center, new Vector2(0, 10), 210f, 380f);
-        Ui.Label(panel.Transform, "SettingsHint", "Tap a button to switch it on or off", 36, Ui.Bottom, new Vector2(0, 40), new Vector2(900, 56), color: T.MutedText);
+        Ui.Label(panel.Transform, "SettingsHint", "Click a button to switch it on or off", 36, Ui.Bottom, new Vector2(0, 40), new Vector2(900, 56), color: T.MutedText);
         Finish(page);
         return page;
     }
@@ -306,9 +304,10 @@ public static partial class MenuScene
     {
         var page = Page(canvas, "StorePage");
         var slide = Slide(page, "StoreSlide", TweenDirection.right, 2400f, 0.4f);
-        var panel = Ui.Panel(slide.Transform, "StorePanel", T.Panel, Ui.Center, new Vector2(0, -80), new Vector2(1500, 760));
+        var panel = Ui.Panel(slide.Transform, "StorePanel", T.PanelSolid, Ui.Center, new Vector2(0, -80), new Vector2(1500, 760));
         Ui.Label(panel.Transform, "StoreHeading", "FREE COINS", 64, Ui.Top, new Vector2(0, -40), new Vector2(900, 90), bold: true);
-        // The video offers; the videos come from the services, so an offer is greyed while they are away.
+        // The video offers; the videos come from the services, so while they are away an offer is
+        // dimmed and a press says why.
         var offers = new[]
         {
             ("StoreCoins", MainMenu.CoinsReward, "500", "WATCH 1 VIDEO"),
@@ -323,8 +322,8 @@ public static partial class MenuScene
             Ui.Picture(card.Transform, "CoinIcon", MenuSceneArt.Coin(), Ui.Top, new Vector2(0, -40), new Vector2(170, 170));
             Ui.Label(card.Transform, "Amount", amount, 80, Ui.Top, new Vector2(0, -230), new Vector2(380, 100), color: T.Coin, bold: true);
             Ui.Label(card.Transform, "How", how, 34, Ui.Top, new Vector2(0, -320), new Vector2(380, 50), color: T.MutedText, bold: true);
-            var b = Ui.Button(card.Transform, name, "GET", () => menu.WatchVideoFor(kind), Ui.Bottom, new Vector2(0, 30), new Vector2(340, 110), T.Good, Color.FromHex("#06301a"), 54);
-            b.SceneObject.AddComponent<NeedsServices>();
+            var b = Ui.Button(card.Transform, name, "GET", () => menu.WatchVideoFor(kind), Ui.Bottom, new Vector2(0, 30), new Vector2(340, 110), T.Good, T.GoodText, 54);
+            b.SceneObject.AddComponent<NeedsServices>().reason = NoVideosReason;
         }
         Finish(page);
         return page;
@@ -334,23 +333,21 @@ public static partial class MenuScene
     {
         var page = Page(canvas, "CurrencyBar");
         var slide = Slide(page, "TopBarSlide", TweenDirection.up, 400f, 0.3f);
-        var bar = Ui.Box(slide.Transform, "TopBar", Ui.Top, Vector2.Zero, new Vector2(0, 150)).GetComponent<RectTransform>()!;
-        bar.AnchorMin = new Vector2(0, 1);
-        bar.AnchorMax = new Vector2(1, 1);
-        bar.Pivot = new Vector2(0.5f, 1);
-        var barImg = bar.SceneObject.AddComponent<Image>();
-        barImg.Color = Color.FromHex("#0f1722").WithAlpha(0.88f);
-        var b = bar.Transform;
+        // The bar runs the width of any screen; its contents keep to the screen's top corners.
+        const float barHeight = 150f, middle = -barHeight / 2f;
+        var s = slide.Transform;
+        var bar = Ui.Panel(s, "TopBar", T.TopBar, Ui.Top, Vector2.Zero, new Vector2(TallerThanAnyScreen * 2f, barHeight), 0, pivot: Ui.Top);
+        bar.RaycastTarget = false;
 
-        var back = Ui.RoundButton(b, "BackButton", "", menu.BckClick, Ui.Left, new Vector2(50, 0), 110, T.PanelLight);
+        var back = Ui.RoundButton(s, "BackButton", "", menu.BckClick, Ui.TopLeft, new Vector2(50, middle), 110, T.PanelLight, pivot: Ui.Left);
         Ui.Picture(back.Transform, "Icon", MenuSceneArt.Chevron(left: true), Ui.Center, new Vector2(-4, 0), new Vector2(56, 56));
-        menu.TitalName = Ui.Label(b, "Title", "LEVELS", 76, Ui.Center, Vector2.Zero, new Vector2(900, 120), bold: true);
+        menu.TitalName = Ui.Label(s, "Title", "LEVELS", 76, Ui.Top, new Vector2(0, middle), new Vector2(900, 120), bold: true, pivot: Ui.Center);
 
-        var pill = Ui.Panel(b, "CoinPill", T.PanelLight, Ui.Right, new Vector2(-50, 0), new Vector2(430, 106), 53);
+        var pill = Ui.Panel(s, "CoinPill", T.PanelLight, Ui.TopRight, new Vector2(-50, middle), new Vector2(430, 106), 53, pivot: Ui.Right);
         pill.RaycastTarget = false;
         Ui.Picture(pill.Transform, "CoinIcon", MenuSceneArt.Coin(), Ui.Left, new Vector2(12, 0), new Vector2(82, 82));
         menu.Cointext = Ui.Label(pill.Transform, "Coins", "0", 58, Ui.Left, new Vector2(104, 0), new Vector2(220, 84), TextAnchor.MiddleLeft, T.Coin, bold: true);
-        Ui.RoundButton(pill.Transform, "AddCoinsButton", "+", menu.storeClick, Ui.Right, new Vector2(-12, 0), 84, T.Good, Color.White);
+        Ui.RoundButton(pill.Transform, "AddCoinsButton", "+", menu.storeClick, Ui.Right, new Vector2(-12, 0), 84, T.Good, T.TextColor);
 
         Finish(page);
         return page;
@@ -362,9 +359,9 @@ public static partial class MenuScene
         var cover = Ui.Cover(page.Transform, "LoadingCover", Color.White);
         cover.Picture = SplashArt.Paint();
         Pop(page, cover.SceneObject, 0.2f);
-        var shade = Ui.Cover(cover.Transform, "Shade", Color.FromHex("#0b1018").WithAlpha(0.55f));
+        var shade = Ui.Cover(cover.Transform, "Shade", T.Ink.WithAlpha(0.55f));
         shade.RaycastTarget = false;
-        var panel = Ui.Panel(cover.Transform, "LoadingPanel", T.Panel, Ui.Center, new Vector2(0, -40), new Vector2(900, 420));
+        var panel = Ui.Panel(cover.Transform, "LoadingPanel", T.PanelSolid, Ui.Center, new Vector2(0, -40), new Vector2(900, 420));
         Ui.Label(panel.Transform, "LoadingText", "LOADING", 96, Ui.Top, new Vector2(0, -40), new Vector2(800, 120), bold: true);
         var spinner = Ui.Picture(panel.Transform, "Spinner", MenuSceneArt.Spinner(), Ui.Center, new Vector2(0, -30), new Vector2(130, 130));
         var turn = spinner.SceneObject.AddComponent<Turntable>();
@@ -379,10 +376,10 @@ public static partial class MenuScene
     {
         var page = Ui.Group(canvas, "ExitPage");
         Ui.Cover(page.Transform, "ExitShade", T.Overlay);
-        var panel = Ui.Panel(page.Transform, "ExitPanel", T.Panel, Ui.Center, Vector2.Zero, new Vector2(1000, 520));
+        var panel = Ui.Panel(page.Transform, "ExitPanel", T.PanelSolid, Ui.Center, Vector2.Zero, new Vector2(1000, 520));
         Ui.Label(panel.Transform, "ExitQuestion", "QUIT THE GAME?", 80, Ui.Top, new Vector2(0, -60), new Vector2(900, 110), bold: true);
         Ui.Label(panel.Transform, "ExitNote", "Your progress is saved.", 42, Ui.Top, new Vector2(0, -180), new Vector2(900, 60), color: T.MutedText);
-        Ui.Button(panel.Transform, "ExitYesButton", "YES", menu.QuitGame, Ui.Bottom, new Vector2(-220, 60), new Vector2(380, 140), T.Bad, Color.White, 64);
+        Ui.Button(panel.Transform, "ExitYesButton", "YES", menu.QuitGame, Ui.Bottom, new Vector2(-220, 60), new Vector2(380, 140), T.Bad, T.TextColor, 64);
         Ui.Button(panel.Transform, "ExitNoButton", "NO", menu.ExitNo, Ui.Bottom, new Vector2(220, 60), new Vector2(380, 140), fontSize: 64);
         page.SetActive(false);
         return page;
@@ -417,13 +414,30 @@ public static partial class MenuScene
     /// <summary>Lays a page out shown, then puts it out of sight until the menu shows it.</summary>
     static void Finish(PageTween page) => page.HideImmediately();
 
-    /// <summary>An icon left of a button's caption; the caption moves right to make room.</summary>
-    static void IconBeside(Button button, Texture2D icon, Color? tint, float size)
+    /// <summary>A button with an icon at its left and the caption in the room beside it.</summary>
+    static Button IconButton(Transform parent, string name, string caption, Action onClick, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Color textColor, float fontSize, Texture2D icon, float iconSize, bool tintIcon = true)
     {
-        var caption = Ui.TextOf(button);
-        var rt = caption.GetComponent<RectTransform>()!;
-        rt.Stretch(left: size + 20f, right: 20f);
-        var img = Ui.Picture(button.Transform, "Icon", icon, Ui.Left, new Vector2(28, 0), new Vector2(size, size));
-        if (tint is { } c) img.Color = c;
+        var button = Ui.Button(parent, name, "", onClick, anchor, position, size, color, textColor, fontSize);
+        var captionLeft = iconSize + 20f;
+        Ui.Label(button.Transform, "Text", caption, fontSize, Ui.Left, new Vector2(captionLeft, 0), new Vector2(size.X - captionLeft - 20f, size.Y),
+            color: textColor, bold: true);
+        var img = Ui.Picture(button.Transform, "Icon", icon, Ui.Left, new Vector2(28, 0), new Vector2(iconSize, iconSize));
+        if (tintIcon) img.Color = textColor;
+        return button;
+    }
+
+    /// <summary>The line at the foot of the screen that tells the player why a press did nothing.</summary>
+    static MenuNotice BuildNotice(Transform canvas)
+    {
+        var root = Ui.Group(canvas, "Notice");
+        var notice = root.AddComponent<MenuNotice>();
+        var panel = Ui.Panel(root.Transform, "NoticePanel", T.PanelSolid, Ui.Bottom, new Vector2(0, 40), new Vector2(1300, 110), 55);
+        panel.RaycastTarget = false;
+        notice.label = Ui.Label(panel.Transform, "NoticeText", "", 38, Ui.Center, Vector2.Zero, new Vector2(1240, 100), color: T.TextColor, bold: true);
+        notice.label.Wrap = true;
+        notice.panel = panel.SceneObject;
+        panel.SceneObject.SetActive(false);
+        return notice;
     }
 }

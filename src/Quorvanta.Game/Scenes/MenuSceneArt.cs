@@ -10,6 +10,7 @@ namespace Quorvanta.Game.Scenes;
 /// </summary>
 public static class MenuSceneArt
 {
+    static Theme T => Theme.Current;
     static readonly Dictionary<string, Texture2D> cache = [];
     static readonly Lock gate = new();
 
@@ -28,11 +29,11 @@ public static class MenuSceneArt
     public static Texture2D Coin() => Cached("coin", () =>
     {
         var p = new Painter(128, 128, "coin");
-        p.Disc(64, 64, 62, Color.FromHex("#b8860b"));
-        p.Disc(64, 64, 55, Color.FromHex("#ffd23f"));
-        p.Ring(64, 64, 42, 6, Color.FromHex("#e0a81e"));
+        p.Disc(64, 64, 62, T.CoinRim);
+        p.Disc(64, 64, 55, T.Coin);
+        p.Ring(64, 64, 42, 6, T.CoinRing);
         // A raised star in the middle.
-        p.Polygon(StarPoints(64, 66, 30, 13), Color.FromHex("#f4b91f"));
+        p.Polygon(StarPoints(64, 66, 30, 13), T.CoinStar);
         p.Disc(44, 42, 9, Color.White.WithAlpha(0.55f));
         return p.Done();
     });
@@ -40,8 +41,8 @@ public static class MenuSceneArt
     public static Texture2D Star(bool lit) => Cached(lit ? "star-lit" : "star-dim", () =>
     {
         var p = new Painter(128, 128, lit ? "star-lit" : "star-dim");
-        var outer = lit ? Color.FromHex("#e39b00") : Color.FromHex("#3a4658");
-        var inner = lit ? Color.FromHex("#ffd23f") : Color.FromHex("#56657a");
+        var outer = lit ? T.StarEdge : T.StarDimEdge;
+        var inner = lit ? T.Coin : T.IconStarDim;
         p.Polygon(StarPoints(64, 68, 62, 27), outer);
         p.Polygon(StarPoints(64, 68, 50, 21), inner);
         if (lit) p.Polygon(StarPoints(56, 56, 16, 7), Color.White.WithAlpha(0.45f));
@@ -51,13 +52,13 @@ public static class MenuSceneArt
     public static Texture2D Lock() => Cached("lock", () =>
     {
         var p = new Painter(128, 128, "lock");
-        var metal = Color.FromHex("#dfe6ee");
+        var metal = T.LockShackle;
         p.Ring(64, 50, 30, 11, metal, upperHalfOnly: true);
         p.RoundRect(28.5f, 50, 39.5f, 62, 0, metal); // the shackle's legs
         p.RoundRect(88.5f, 50, 99.5f, 62, 0, metal);
-        p.RoundRect(20, 56, 108, 120, 14, Color.FromHex("#ffb51e"));
-        p.Disc(64, 82, 10, Color.FromHex("#6b4a00"));
-        p.RoundRect(60, 84, 68, 104, 3, Color.FromHex("#6b4a00"));
+        p.RoundRect(20, 56, 108, 120, 14, T.Primary);
+        p.Disc(64, 82, 10, T.LockKeyhole);
+        p.RoundRect(60, 84, 68, 104, 3, T.LockKeyhole);
         return p.Done();
     });
 
@@ -107,13 +108,13 @@ public static class MenuSceneArt
     public static Texture2D Gift() => Cached("gift", () =>
     {
         var p = new Painter(128, 128, "gift");
-        p.RoundRect(18, 52, 110, 116, 8, Color.FromHex("#ef4b4b"));
-        p.RoundRect(12, 36, 116, 56, 6, Color.FromHex("#ff6b6b"));
-        p.RoundRect(56, 36, 72, 116, 0, Color.FromHex("#ffd23f"));
-        p.Disc(48, 26, 14, Color.FromHex("#ffd23f"));
-        p.Disc(80, 26, 14, Color.FromHex("#ffd23f"));
-        p.Disc(48, 26, 6, Color.FromHex("#ef4b4b"));
-        p.Disc(80, 26, 6, Color.FromHex("#ef4b4b"));
+        p.RoundRect(18, 52, 110, 116, 8, T.Bad);
+        p.RoundRect(12, 36, 116, 56, 6, T.GiftLidLight);
+        p.RoundRect(56, 36, 72, 116, 0, T.Coin);
+        p.Disc(48, 26, 14, T.Coin);
+        p.Disc(80, 26, 14, T.Coin);
+        p.Disc(48, 26, 6, T.Bad);
+        p.Disc(80, 26, 6, T.Bad);
         return p.Done();
     });
 
@@ -121,7 +122,7 @@ public static class MenuSceneArt
     public static Texture2D Spinner() => Cached("spinner", () =>
     {
         var p = new Painter(128, 128, "spinner");
-        p.Arc(64, 64, 54, 12, 0.0f, 0.78f, Color.FromHex("#ffb51e"));
+        p.Arc(64, 64, 54, 12, 0.0f, 0.78f, T.Primary);
         return p.Done();
     });
 
@@ -129,7 +130,7 @@ public static class MenuSceneArt
     public static Texture2D LeftShade() => Cached("left-shade", () =>
     {
         var t = new Texture2D(256, 4, "left-shade");
-        var ink = Color.FromHex("#0b1018");
+        var ink = T.Ink;
         for (int x = 0; x < t.Width; x++)
         {
             var k = x / (t.Width - 1f);
@@ -152,27 +153,27 @@ public static class MenuSceneArt
         var p = new Painter(w, h, "level-" + level, samples: 2);
         var themes = new[]
         {
-            ("#3d434c", "#6e8f4e"), ("#474a52", "#8b7c5a"), ("#3a4048", "#d9dfe6"),
-            ("#433f3a", "#c7a76b"), ("#393f49", "#4f7a8c"),
+            (T.PreviewLot1, T.PreviewVerge1), (T.PreviewLot2, T.PreviewVerge2), (T.PreviewLot3, T.PreviewVerge3),
+            (T.PreviewLot4, T.PreviewVerge4), (T.PreviewLot5, T.PreviewVerge5),
         };
-        var (asphaltHex, edgeHex) = themes[(level - 1 + themes.Length) % themes.Length];
-        p.Fill(Color.FromHex(edgeHex));
+        var (asphalt, verge) = themes[(level - 1 + themes.Length) % themes.Length];
+        p.Fill(verge);
         // Grass or sand verge, then the lot.
-        p.RoundRect(16, 16, w - 16, h - 16, 18, Color.FromHex(asphaltHex));
+        p.RoundRect(16, 16, w - 16, h - 16, 18, asphalt);
         // Trees or rocks on the verge.
         for (int i = 0; i < 10; i++)
         {
             var x = rng.Next(w);
             var y = rng.Next(2) == 0 ? rng.Next(4, 14) : h - rng.Next(4, 14);
-            p.Disc(x, y, 6 + rng.Next(6), Color.FromHex(level % 5 == 3 ? "#9a8a66" : "#2f5d2c"));
+            p.Disc(x, y, 6 + rng.Next(6), level % 5 == 3 ? T.PreviewRock : T.PreviewTree);
         }
-        var line = Color.FromHex("#f1f1ee");
+        var line = T.BayLine;
         int rows = 2 + level / 8, bays = 7 + level % 3;
         var bayW = (w - 60f) / bays;
         var rowH = (h - 40f) / (rows * 2f);
         var freeRow = rng.Next(rows);
         var freeBay = rng.Next(bays);
-        var carColours = new[] { "#d8342c", "#2f7bd8", "#f2f2f2", "#1e1f22", "#e3b23c", "#3aa35b", "#8e44ad", "#9aa3ad" };
+        var carColours = new[] { T.CarRed, T.CarBlue, T.CarWhite, T.CarBlack, T.CarGold, T.CarGreen, T.CarPurple, T.Metal };
         for (int r = 0; r < rows; r++)
         {
             var top = 24f + r * rowH * 2f;
@@ -188,18 +189,18 @@ public static class MenuSceneArt
                 if (r == freeRow && b == freeBay)
                 {
                     // The player's bay: a glowing outline and a "P" mark.
-                    p.RoundRect(x0 + 3, top + 3, x0 + bayW - 3, top + rowH * 0.95f - 3, 4, Color.FromHex("#3ccf6e").WithAlpha(0.45f));
-                    p.Ring(x0 + bayW / 2, top + rowH * 0.48f, MathF.Min(bayW, rowH) * 0.28f, 3, Color.FromHex("#3ccf6e"));
+                    p.RoundRect(x0 + 3, top + 3, x0 + bayW - 3, top + rowH * 0.95f - 3, 4, T.Good.WithAlpha(0.45f));
+                    p.Ring(x0 + bayW / 2, top + rowH * 0.48f, MathF.Min(bayW, rowH) * 0.28f, 3, T.Good);
                     continue;
                 }
                 if (rng.NextDouble() < 0.25) continue;
-                var c = Color.FromHex(carColours[rng.Next(carColours.Length)]);
+                var c = carColours[rng.Next(carColours.Length)];
                 var cx0 = x0 + bayW * 0.2f;
                 var cx1 = x0 + bayW * 0.8f;
                 var cy0 = top + rowH * 0.12f;
                 var cy1 = top + rowH * 0.85f;
                 p.RoundRect(cx0, cy0, cx1, cy1, 5, c);
-                p.RoundRect(cx0 + 3, cy0 + (cy1 - cy0) * 0.28f, cx1 - 3, cy0 + (cy1 - cy0) * 0.62f, 3, Color.FromHex("#20324a").WithAlpha(0.8f));
+                p.RoundRect(cx0 + 3, cy0 + (cy1 - cy0) * 0.28f, cx1 - 3, cy0 + (cy1 - cy0) * 0.62f, 3, T.Windscreen);
             }
         }
         // Cones and barriers along the driving lane, more in later levels.
@@ -207,12 +208,12 @@ public static class MenuSceneArt
         {
             var x = 40 + rng.Next(w - 80);
             var y = 24f + (rng.Next(rows) * 2 + 1) * rowH + rowH * 0.5f;
-            p.Disc(x, y, 5, Color.FromHex("#ff7a1a"));
+            p.Disc(x, y, 5, T.MenuCone);
             p.Disc(x, y, 2, Color.White);
         }
         // The start: an arrow at the lane's end pointing in.
         var ay = 24f + rowH * 1.5f;
-        p.Polygon([new(24, ay - 10), new(46, ay), new(24, ay + 10)], Color.FromHex("#ffb51e"));
+        p.Polygon([new(24, ay - 10), new(46, ay), new(24, ay + 10)], T.Primary);
         return p.Done();
     }
 

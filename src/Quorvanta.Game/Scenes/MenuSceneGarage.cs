@@ -17,8 +17,8 @@ public static class MenuSceneGarage
     // view leaves room on the left for the vehicle's stats.
     static readonly Vector3 OutPosition = new(-3.2f, 2.5f, -9.2f);
     static readonly Vector3 OutLookAt = new(-2.1f, 0.2f, 0.6f);
-    static readonly Vector3 InPosition = new(-2.2f, 1.9f, -7.4f);
-    static readonly Vector3 InLookAt = new(-1.6f, 0.55f, 0f);
+    static readonly Vector3 InPosition = new(-2.5f, 1.9f, -7.4f);
+    static readonly Vector3 InLookAt = new(-1.9f, 0.55f, 0f);
 
     public static Set Build()
     {
@@ -27,7 +27,7 @@ public static class MenuSceneGarage
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.Clear = CameraClear.SolidColor;
-        cam.BackgroundColor = Color.FromHex("#10161f");
+        cam.BackgroundColor = theme.GarageBackdrop;
         cam.FieldOfView = 50f;
         var rig = camera.AddComponent<Animator>();
         var garageCamera = new GarageCamera
@@ -44,14 +44,14 @@ public static class MenuSceneGarage
         var sun = new SceneObject("Light");
         sun.Transform.Rotation = MathUtil.FromEuler(55f, 25f, 0f);
         sun.AddComponent<Light>().Intensity = 1.05f;
-        RenderSettings.Current.Ambient = Color.FromHex("#5d6778");
+        RenderSettings.Current.Ambient = theme.GarageAmbient;
         RenderSettings.Current.Fog = false;
 
         var room = new SceneObject("Garage");
-        Block(room.Transform, "Floor", new(0, -0.05f, 4), new(40, 0.1f, 36), Color.FromHex("#3a4250"));
-        Block(room.Transform, "BackWall", new(0, 4, 11), new(40, 8, 0.4f), Color.FromHex("#263140"));
-        Block(room.Transform, "LeftWall", new(-14, 4, 4), new(0.4f, 8, 36), Color.FromHex("#222c3a"));
-        Block(room.Transform, "RightWall", new(14, 4, 4), new(0.4f, 8, 36), Color.FromHex("#222c3a"));
+        Block(room.Transform, "Floor", new(0, -0.05f, 4), new(40, 0.1f, 36), theme.GarageFloor);
+        Block(room.Transform, "BackWall", new(0, 4, 11), new(40, 8, 0.4f), theme.GarageBackWall);
+        Block(room.Transform, "LeftWall", new(-14, 4, 4), new(0.4f, 8, 36), theme.GarageSideWall);
+        Block(room.Transform, "RightWall", new(14, 4, 4), new(0.4f, 8, 36), theme.GarageSideWall);
         // A stripe in the game's colour along the walls, and lamps under the ceiling.
         Block(room.Transform, "Stripe", new(0, 1.3f, 10.75f), new(40, 0.35f, 0.1f), theme.Primary, glow: 0.35f);
         Block(room.Transform, "StripeLow", new(0, 0.7f, 10.75f), new(40, 0.08f, 0.1f), theme.Accent, glow: 0.4f);
@@ -61,10 +61,10 @@ public static class MenuSceneGarage
         for (int i = -3; i <= 3; i++)
         {
             if (i == 1) continue;
-            Block(room.Transform, "Panel" + (i + 3), new(i * 4f, 4.2f, 10.78f), new(2.6f, 3.2f, 0.05f), Color.FromHex("#2f3d52"));
-            Block(room.Transform, "PanelLight" + (i + 3), new(i * 4f, 5.9f, 10.74f), new(2.6f, 0.12f, 0.04f), Color.FromHex("#bfe6ff"), glow: 0.9f);
+            Block(room.Transform, "Panel" + (i + 3), new(i * 4f, 4.2f, 10.78f), new(2.6f, 3.2f, 0.05f), theme.GaragePanel);
+            Block(room.Transform, "PanelLight" + (i + 3), new(i * 4f, 5.9f, 10.74f), new(2.6f, 0.12f, 0.04f), theme.GaragePanelLight, glow: 0.9f);
         }
-        Block(room.Transform, "Sign", new(4f, 4.4f, 10.76f), new(2.6f, 2.6f, 0.06f), Color.FromHex("#1f6fe0"), glow: 0.45f);
+        Block(room.Transform, "Sign", new(4f, 4.4f, 10.76f), new(2.6f, 2.6f, 0.06f), theme.SignBlue, glow: 0.45f);
         Block(room.Transform, "SignStem", new(3.55f, 4.4f, 10.7f), new(0.36f, 1.9f, 0.05f), Color.White, glow: 0.9f);
         Block(room.Transform, "SignBowlTop", new(4.1f, 5.17f, 10.7f), new(1.1f, 0.36f, 0.05f), Color.White, glow: 0.9f);
         Block(room.Transform, "SignBowlMid", new(4.1f, 4.35f, 10.7f), new(1.1f, 0.36f, 0.05f), Color.White, glow: 0.9f);
@@ -72,19 +72,19 @@ public static class MenuSceneGarage
 
         // Bay lines on the floor in front of the stand.
         for (int i = -3; i <= 3; i++)
-            Block(room.Transform, "Bay" + (i + 3), new(i * 3.2f, 0.005f, 7.5f), new(0.12f, 0.01f, 5f), Color.FromHex("#d9dde3"));
+            Block(room.Transform, "Bay" + (i + 3), new(i * 3.2f, 0.005f, 7.5f), new(0.12f, 0.01f, 5f), theme.GarageBayLine);
         // Props: stacked tyres and cones.
         for (int k = 0; k < 3; k++)
-            Shape(room.Transform, "Tyre" + k, Primitives.Cylinder, new(7.2f, 0.2f + k * 0.42f, 7.8f), new(1.3f, 0.4f, 1.3f), Color.FromHex("#16181c"));
+            Shape(room.Transform, "Tyre" + k, Primitives.Cylinder, new(7.2f, 0.2f + k * 0.42f, 7.8f), new(1.3f, 0.4f, 1.3f), theme.Tyre);
         for (int k = 0; k < 3; k++)
-            Shape(room.Transform, "Cone" + k, Primitives.Cylinder, new(-5.5f + k * 0.8f, 0.3f, 4.5f + k * 0.6f), new(0.35f, 0.6f, 0.35f), Color.FromHex("#ff7a1a"));
+            Shape(room.Transform, "Cone" + k, Primitives.Cylinder, new(-5.5f + k * 0.8f, 0.3f, 4.5f + k * 0.6f), new(0.35f, 0.6f, 0.35f), theme.MenuCone);
 
         var standBase = Shape(room.Transform, "StandRing", Primitives.Cylinder, new(0, 0.06f, 0), new(6.4f, 0.12f, 6.4f), theme.Primary, glow: 0.5f);
         _ = standBase;
         var stand = new SceneObject("Stand");
         stand.Transform.Position = new Vector3(0, 0.12f, 0);
         stand.Transform.Rotation = MathUtil.FromEuler(0, 205f, 0);
-        Shape(stand.Transform, "StandTop", Primitives.Cylinder, new(0, 0.05f, 0), new(6f, 0.12f, 6f), Color.FromHex("#1c2430"));
+        Shape(stand.Transform, "StandTop", Primitives.Cylinder, new(0, 0.05f, 0), new(6f, 0.12f, 6f), theme.GarageStand);
         stand.AddComponent<Turntable>().degreesPerSecond = 16f;
 
         return new Set(rig, stand.Transform);

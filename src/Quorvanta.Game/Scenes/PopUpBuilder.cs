@@ -11,9 +11,10 @@ public static class PopUpBuilder
     public static PopUpManager Build(Transform canvas)
     {
         var t = Theme.Current;
+        var dim = Ui.Cover(canvas, "PopUpDim", t.Overlay);
         var root = Ui.Group(canvas, "PopUp");
-        Ui.Cover(root.Transform, "Dim", t.Overlay);
-        var panel = Ui.Panel(root.Transform, "PopUpPanel", t.Panel, Ui.Center, Vector2.Zero, new Vector2(1080, 660));
+        dim.SceneObject.AddComponent<Backdrop>().follow = root.Transform;
+        var panel = Ui.Panel(root.Transform, "PopUpPanel", t.PanelSolid, Ui.Center, Vector2.Zero, new Vector2(1080, 660));
         var band = Ui.Panel(panel.Transform, "TitleBand", t.Primary, Ui.Top, Vector2.Zero, new Vector2(1080, 140));
         var popup = root.AddComponent<PopUpManager>();
         popup.titleTxt = Ui.Label(band.Transform, "Title", "", 72, Ui.Center, Vector2.Zero, new Vector2(1000, 120), color: t.PrimaryText, bold: true);

@@ -17,11 +17,11 @@ public static class SignInPageScene
         BuildLot();
 
         var canvas = Ui.Canvas("Canvas");
-        var title = Ui.Panel(canvas.Transform, "TitleBar", t.Panel, Ui.Top, new Vector2(0, -50), new Vector2(1180, 150));
+        var title = Ui.Panel(canvas.Transform, "TitleBar", t.PanelSolid, Ui.Top, new Vector2(0, -50), new Vector2(1180, 150));
         Ui.Label(title.Transform, "Title", "QUORVANTA PARKING", 86, Ui.Center, Vector2.Zero, new Vector2(1120, 130), bold: true);
 
         var page = Ui.Group(canvas.Transform, "SignInGroup");
-        var card = Ui.Panel(page.Transform, "SignInCard", t.Panel, Ui.Right, new Vector2(-140, -80), new Vector2(720, 640));
+        var card = Ui.Panel(page.Transform, "SignInCard", t.PanelSolid, Ui.Right, new Vector2(-140, -80), new Vector2(720, 640));
         Ui.Label(card.Transform, "Welcome", "WELCOME, DRIVER!", 62, Ui.Top, new Vector2(0, -40), new Vector2(660, 90), color: t.Coin, bold: true);
         Ui.Label(card.Transform, "Offer", "Sign in once and get 250 coins", 38, Ui.Top, new Vector2(0, -135), new Vector2(690, 60), color: t.MutedText);
         var coin = Ui.Picture(card.Transform, "Coin", FrontArt.Coin(), Ui.Top, new Vector2(0, -215), new Vector2(100, 100));
@@ -44,26 +44,27 @@ public static class SignInPageScene
 
     static void BuildLot()
     {
+        var t = Theme.Current;
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.Clear = CameraClear.Sky;
-        cam.SkyTop = Color.FromHex("#0d1b33");
-        cam.SkyHorizon = Color.FromHex("#f08a4b");
+        cam.SkyTop = t.DuskSkyTop;
+        cam.SkyHorizon = t.DuskHorizon;
         cam.FieldOfView = 55f;
         camera.Transform.Position = new Vector3(0f, 2.6f, -9f);
         camera.Transform.LookAt(new Vector3(0f, 1.2f, 4f));
 
         var sun = new SceneObject("Sun");
-        sun.AddComponent<Light>().Color = Color.FromHex("#ffd6a8");
+        sun.AddComponent<Light>().Color = t.DuskSunLight;
         sun.Transform.Rotation = MathUtil.FromEuler(35f, -30f, 0f);
-        RenderSettings.Current.Ambient = Color.FromHex("#5a5f78");
+        RenderSettings.Current.Ambient = t.DuskAmbient;
 
         var ground = new SceneObject("Ground");
-        MeshRenderer.Add(ground, Primitives.Plane, Color.FromHex("#2b3038"));
+        MeshRenderer.Add(ground, Primitives.Plane, t.DuskAsphalt);
         ground.Transform.LocalScale = new Vector3(80f, 1f, 80f);
 
         // A row of bays with cars in some of them.
-        var line = Color.FromHex("#e8e8e8");
+        var line = t.BayLine;
         for (int i = -4; i <= 4; i++)
         {
             var bar = new SceneObject("BayLine" + (i + 4));
@@ -71,13 +72,13 @@ public static class SignInPageScene
             bar.Transform.Position = new Vector3(i * 3f, 0.01f, 6f);
             bar.Transform.LocalScale = new Vector3(0.15f, 0.02f, 5f);
         }
-        var cars = new[] { "#d8342c", "#2f8fdc", "#f2c14e", "#3ccf6e" };
+        var cars = new[] { t.CarRed, t.CarBlue, t.CarYellow, t.CarGreen };
         var bays = new[] { -3, -1, 2, 3 };
-        for (int k = 0; k < bays.Length; k++) Car(new Vector3(bays[k] * 3f - 1.5f, 0f, 6.5f), Color.FromHex(cars[k]));
+        for (int k = 0; k < bays.Length; k++) Car(new Vector3(bays[k] * 3f - 1.5f, 0f, 6.5f), cars[k]);
 
         // The parking sign: its board is a flip-book whose arrow lights up chevron by chevron.
         var post = new SceneObject("SignPost");
-        MeshRenderer.Add(post, Primitives.Cylinder, Color.FromHex("#9aa3ad"));
+        MeshRenderer.Add(post, Primitives.Cylinder, t.Metal);
         post.Transform.Position = new Vector3(-4.2f, 1.3f, 1.5f);
         post.Transform.LocalScale = new Vector3(0.14f, 2.6f, 0.14f);
         var board = new SceneObject("ParkingSign");
@@ -96,17 +97,17 @@ public static class SignInPageScene
         {
             var x = -10f + i * 4f;
             var lampPost = new SceneObject("LampPost" + i);
-            MeshRenderer.Add(lampPost, Primitives.Cylinder, Color.FromHex("#4a5260"));
+            MeshRenderer.Add(lampPost, Primitives.Cylinder, t.LampPost);
             lampPost.Transform.Position = new Vector3(x, 2f, 12f);
             lampPost.Transform.LocalScale = new Vector3(0.16f, 4f, 0.16f);
             var bulb = new SceneObject("Lamp" + i);
-            var glow = MeshRenderer.Add(bulb, Primitives.Sphere, Color.FromHex("#ffe9a8"));
-            glow.Material!.Emission = Color.FromHex("#ffd27a");
+            var glow = MeshRenderer.Add(bulb, Primitives.Sphere, t.LampBulb);
+            glow.Material!.Emission = t.LampGlow;
             glow.CastShadows = false;
             bulb.Transform.Position = new Vector3(x, 4.1f, 12f);
             bulb.Transform.LocalScale = new Vector3(0.55f, 0.55f, 0.55f);
             var animator = bulb.AddComponent<Animator>();
-            animator.Controller = new Blink(0.9f + 0.25f * i);
+            animator.Controller = new LampBlink(0.9f + 0.25f * i, t.LampGlow);
             animator.Enabled = false;
             bulb.AddComponent<JRandomAnimator>();
         }
@@ -119,23 +120,8 @@ public static class SignInPageScene
         body.Transform.Position = at + new Vector3(0, 0.55f, 0);
         body.Transform.LocalScale = new Vector3(1.8f, 0.7f, 3.8f);
         var cabin = new SceneObject("Cabin", body.Transform);
-        MeshRenderer.Add(cabin, Primitives.Box, Color.FromHex("#8fc3e6"));
+        MeshRenderer.Add(cabin, Primitives.Box, Theme.Current.Glass);
         cabin.Transform.LocalPosition = new Vector3(0, 0.85f, -0.05f);
         cabin.Transform.LocalScale = new Vector3(0.85f, 0.8f, 0.5f);
-    }
-
-    /// <summary>A lamp that dims and brightens; the lamps that stay still keep their full glow.</summary>
-    sealed class Blink(float hz) : IAnimatorController
-    {
-        float time;
-
-        public void Evaluate(Animator animator, float deltaTime)
-        {
-            time += deltaTime;
-            var renderer = animator.GetComponent<MeshRenderer>();
-            if (renderer?.Material is null) return;
-            var k = 0.35f + 0.65f * (0.5f + 0.5f * MathF.Cos(time * MathF.PI * 2f * hz));
-            renderer.Material.Emission = Color.FromHex("#ffd27a") * k;
-        }
     }
 }

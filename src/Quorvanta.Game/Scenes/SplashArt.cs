@@ -5,14 +5,18 @@ namespace Quorvanta.Game.Scenes;
 /// <summary>The splash picture, painted in code: a dusk sky over a parking lot with a car in its bay.</summary>
 public static class SplashArt
 {
+    /// <summary>The row where the sky meets the lot, for a picture <paramref name="h"/> rows high.</summary>
+    public static int HorizonRow(int h) => (int)(h * 0.52f);
+
     public static Texture2D Paint(int w = 640, int h = 360)
     {
+        var theme = Theme.Current;
         var t = new Texture2D(w, h, "splash");
-        var skyTop = Color.FromHex("#0d1b33");
-        var skyLow = Color.FromHex("#f08a4b");
-        var ground = Color.FromHex("#2b3038");
-        var line = Color.FromHex("#f2f2f2");
-        var horizon = (int)(h * 0.52f);
+        var skyTop = theme.DuskSkyTop;
+        var skyLow = theme.DuskHorizon;
+        var ground = theme.DuskAsphalt;
+        var line = theme.BayLine;
+        var horizon = HorizonRow(h);
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
@@ -22,22 +26,23 @@ public static class SplashArt
                 else
                 {
                     var depth = (y - horizon) / (float)(h - horizon);
-                    c = Color.Lerp(Color.FromHex("#3a404a"), ground, depth);
+                    c = Color.Lerp(theme.AsphaltFar, ground, depth);
                 }
                 t.SetPixel(x, y, c);
             }
         }
-        // Sun and skyline.
-        Disc(t, w * 0.72f, horizon - 6, h * 0.11f, Color.FromHex("#ffd27a"));
+        // The sun, low but wholly in the sky (the skyline stands in front of it), then the skyline.
+        var sunRadius = h * 0.11f;
+        Disc(t, w * 0.72f, horizon - sunRadius * 1.05f, sunRadius, theme.DuskSun, belowRow: horizon);
         var rng = new Random(7);
         for (int x = 0; x < w; x += 18 + rng.Next(14))
         {
             var bw = 14 + rng.Next(20);
             var bh = 20 + rng.Next((int)(h * 0.22f));
-            Rect(t, x, horizon - bh, bw, bh, Color.FromHex("#1a2233"));
+            Rect(t, x, horizon - bh, bw, bh, theme.Skyline);
             for (int wy = horizon - bh + 5; wy < horizon - 4; wy += 7)
                 for (int wx = x + 3; wx < x + bw - 3; wx += 5)
-                    if (rng.NextDouble() < 0.35) Rect(t, wx, wy, 2, 3, Color.FromHex("#ffcf6b"));
+                    if (rng.NextDouble() < 0.35) Rect(t, wx, wy, 2, 3, theme.WindowLight);
         }
         // Bay lines converging toward the horizon.
         var vanishX = w * 0.5f;
@@ -56,17 +61,17 @@ public static class SplashArt
         Rect(t, 0, stopY, w, 4, line);
         // A car seen from behind, in the middle bay.
         int cx = w / 2 + (int)(w * 0.08f), cw = (int)(w * 0.2f), ch = (int)(h * 0.16f), cy = (int)(h * 0.66f);
-        Rect(t, cx - cw / 2, cy, cw, ch, Color.FromHex("#d8342c"));
-        Rect(t, cx - cw / 2 + cw / 7, cy - ch / 2, cw * 5 / 7, ch / 2 + 2, Color.FromHex("#b82a23"));
-        Rect(t, cx - cw / 2 + cw / 5, cy - ch / 2 + 4, cw * 3 / 5, ch / 2 - 6, Color.FromHex("#8fc3e6"));
-        Rect(t, cx - cw / 2 + 4, cy + ch / 4, cw / 6, ch / 6, Color.FromHex("#ff4d4d"));
-        Rect(t, cx + cw / 2 - 4 - cw / 6, cy + ch / 4, cw / 6, ch / 6, Color.FromHex("#ff4d4d"));
-        Rect(t, cx - cw / 2 - 3, cy + ch - 4, cw / 5, ch / 3, Color.FromHex("#15171b"));
-        Rect(t, cx + cw / 2 + 3 - cw / 5, cy + ch - 4, cw / 5, ch / 3, Color.FromHex("#15171b"));
+        Rect(t, cx - cw / 2, cy, cw, ch, theme.CarRed);
+        Rect(t, cx - cw / 2 + cw / 7, cy - ch / 2, cw * 5 / 7, ch / 2 + 2, theme.CarRedShade);
+        Rect(t, cx - cw / 2 + cw / 5, cy - ch / 2 + 4, cw * 3 / 5, ch / 2 - 6, theme.Glass);
+        Rect(t, cx - cw / 2 + 4, cy + ch / 4, cw / 6, ch / 6, theme.TailLight);
+        Rect(t, cx + cw / 2 - 4 - cw / 6, cy + ch / 4, cw / 6, ch / 6, theme.TailLight);
+        Rect(t, cx - cw / 2 - 3, cy + ch - 4, cw / 5, ch / 3, theme.Tyre);
+        Rect(t, cx + cw / 2 + 3 - cw / 5, cy + ch - 4, cw / 5, ch / 3, theme.Tyre);
         // The parking sign.
         int px = (int)(w * 0.16f), py = (int)(h * 0.3f), ps = (int)(h * 0.2f);
-        Rect(t, px + ps / 2 - 3, py + ps, 6, (int)(h * 0.34f), Color.FromHex("#9aa3ad"));
-        RoundRect(t, px, py, ps, ps, ps / 6, Color.FromHex("#1f6fe0"));
+        Rect(t, px + ps / 2 - 3, py + ps, 6, (int)(h * 0.34f), theme.Metal);
+        RoundRect(t, px, py, ps, ps, ps / 6, theme.SignBlue);
         Letter(t, px + ps / 4, py + ps / 6, ps / 2, ps * 2 / 3, Color.White);
         t.Apply();
         return t;
@@ -89,9 +94,10 @@ public static class SplashArt
             }
     }
 
-    static void Disc(Texture2D t, float cx, float cy, float r, Color c)
+    /// <summary>A filled circle, cut off at row <paramref name="belowRow"/> (rows run down from the top).</summary>
+    static void Disc(Texture2D t, float cx, float cy, float r, Color c, int belowRow = int.MaxValue)
     {
-        for (int j = (int)(cy - r); j <= cy + r; j++)
+        for (int j = (int)(cy - r); j <= cy + r && j < belowRow; j++)
             for (int i = (int)(cx - r); i <= cx + r; i++)
                 if ((i - cx) * (i - cx) + (j - cy) * (j - cy) <= r * r) Blend(t, i, j, c);
     }

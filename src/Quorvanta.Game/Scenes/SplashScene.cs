@@ -26,7 +26,7 @@ public static class SplashScene
 
         var page = Ui.Group(canvas.Transform, "TitlePage");
         var card = Ui.Group(page.Transform, "Card");
-        var panel = Ui.Panel(card.Transform, "Panel", Theme.Current.Panel, Ui.Bottom, new Vector2(0, 170), new Vector2(1100, 230));
+        var panel = Ui.Panel(card.Transform, "Panel", Theme.Current.PanelSolid, Ui.Bottom, new Vector2(0, 170), new Vector2(1100, 230));
         Ui.Label(panel.Transform, "Title", "QUORVANTA PARKING", 92, Ui.Center, new Vector2(0, 30), new Vector2(1040, 120), bold: true);
         Ui.Label(panel.Transform, "Loading", "Loading…", 40, Ui.Center, new Vector2(0, -60), new Vector2(600, 60), color: Theme.Current.MutedText);
 

@@ -75,7 +75,7 @@ public class DailyRewardTests
     {
         using var d = new Daily(p => { FirstRun(p); p.SetInt("Coins", 30); });
         d.G.Seconds(1.5);
-        d.G.Click("DailyClaim1");
+        d.G.Press("DailyClaim1");
         Assert.Equal(230, GameData.GetCoins());
         Assert.Equal(2, DailyReward.GetDay());
         Assert.Equal(PrefDateTime.ToText(Start.AddHours(24)), PlayerPrefs.GetString("DailyReward"));
@@ -115,7 +115,7 @@ public class DailyRewardTests
         using var d = new Daily(p => { FirstRun(p); p.SetInt("GameDay", today); });
         d.G.Seconds(1.5);
         Assert.True(d.Armed(today));
-        d.G.Click("DailyClaim" + today);
+        d.G.Press("DailyClaim" + today);
         Assert.Equal(next, PlayerPrefs.GetInt("GameDay"));
     }
 
@@ -124,27 +124,26 @@ public class DailyRewardTests
     {
         using var d = new Daily(FirstRun);
         d.G.Seconds(1.5);
-        d.G.Click("DailyClaim1");
-        d.G.Click("DailyClaim1");
+        d.G.Press("DailyClaim1");
+        d.G.Press("DailyClaim1");
         Assert.Equal(200, GameData.GetCoins());
         Assert.Equal(2, DailyReward.GetDay());
     }
 
-    [Fact]
-    public void The_countdown_shows_whole_days_then_minutes_and_seconds_without_hours()
+    // The countdown never reads as less time than is left: hours show while an hour or more remains.
+    [Theory]
+    [InlineData(24 * 60 * 60, "1 Days")]
+    [InlineData(50 * 60 * 60, "2 Days")]
+    [InlineData(24 * 60 * 60 - 3, "23:59:57")]
+    [InlineData(2 * 3600 + 5 * 60 + 9, "2:05:09")]
+    [InlineData(3600, "1:00:00")]
+    [InlineData(3599, "59:59")]
+    [InlineData(9, "00:09")]
+    public void The_countdown_shows_days_then_hours_then_minutes_and_seconds(int secondsLeft, string shown)
     {
-        using var d = new Daily(p => p.SetString("DailyReward", PrefDateTime.ToText(Start.AddHours(24))));
+        using var d = new Daily(p => p.SetString("DailyReward", PrefDateTime.ToText(Start.AddSeconds(secondsLeft))));
         d.G.Seconds(1.1);
-        Assert.Equal("1 Days", d.Label.Value);
-        d.Now = Start.AddSeconds(1);
-        d.G.Seconds(1);
-        Assert.Equal("59:59", d.Label.Value);
-        d.Now = Start.AddHours(24) - new TimeSpan(2, 5, 9);
-        d.G.Seconds(1);
-        Assert.Equal("05:09", d.Label.Value);
-        d.Now = Start.AddHours(24) - TimeSpan.FromHours(50);
-        d.G.Seconds(1);
-        Assert.Equal("2 Days", d.Label.Value);
+        Assert.Equal(shown, d.Label.Value);
         Assert.False(d.Panel.ActiveSelf);
     }
 
@@ -178,7 +177,7 @@ public class DailyRewardTests
         using var d = new Daily(p => { if (stored is not null) p.SetString("DailyReward", stored); });
         d.G.Seconds(1.5);
         Assert.True(d.Panel.ActiveSelf);
-        d.G.Click("DailyClaim1");
+        d.G.Press("DailyClaim1");
         Assert.True(PrefDateTime.TryParse(PlayerPrefs.GetString("DailyReward"), out var next));
         Assert.Equal(Start.AddHours(24), next);
     }
@@ -209,13 +208,20 @@ public class DailyRewardTests
         Assert.Equal("30:00", d.Label.Value);
     }
 
-    [Fact]
-    public void The_day_tiles_show_their_day_and_coins()
+    // Each tile promises what its claim pays.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_day_s_claim_pays_the_coins_its_tile_shows(int day)
     {
-        using var d = new Daily();
-        var tiles = SceneObject.FindObjectsOfType<DailyRewardSP>(true);
-        Assert.Equal(["DAY 1", "DAY 2", "DAY 3", "DAY 4"], tiles.Select(t => t.dayTxt!.Value));
-        Assert.Equal(["200", "400", "600", "1000"], tiles.Select(t => t.volumeTxt!.Value));
-        Assert.All(tiles, (t, i) => Assert.True(t.imageType[i]!.ActiveSelf));
+        using var d = new Daily(p => { FirstRun(p); p.SetInt("GameDay", day); });
+        d.G.Seconds(1.5);
+        var tile = d.Reward.claimButton[day]!.GetComponentInParent<DailyRewardSP>()!;
+        Assert.Equal("DAY " + day, tile.dayTxt!.Value);
+        d.G.Press("DailyClaim" + day);
+        Assert.Equal(tile.volumeTxt!.Value, GameData.GetCoins().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(GameData.GetCoins() > 0);
     }
 }

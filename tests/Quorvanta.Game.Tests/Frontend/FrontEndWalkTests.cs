@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Scenes;
 using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.Tests.Frontend;
@@ -20,14 +21,14 @@ public class FrontEndWalkTests
 
         Assert.Equal("SignInPage", g.SceneName);
         g.Seconds(MenuSteps.Settle);
-        g.Click("GuestBtn");
+        g.Press("GuestBtn");
         g.Until(() => g.SceneName == "Menu", 5, "the menu opens");
         g.Seconds(MenuSteps.Settle);
         Assert.Equal("Menu", g.Menu().currentPage);
 
         // The first visit offers the first daily reward over the main page; claiming it clears the way.
         g.Seconds(1.5);
-        var cover = MenuNavigationTests.HitAt(g, "PlayButton");
+        var cover = g.HitAt("PlayButton");
         Assert.True(cover is not null && cover.Transform.IsChildOf(g.Object("DailyReward").Transform), $"the daily reward covers the main page, not '{cover?.Name}'");
         g.ClickAndSettle("DailyClaim1");
         var dayOne = Quorvanta.Game.Frontend.DailyRewardSettings.Load().Days[0];
@@ -46,7 +47,7 @@ public class FrontEndWalkTests
         Assert.True(g.Menu().CameraCarIn!.GetBool("In"));
 
         g.Run.Logged.Clear();
-        g.Click("PlayCarButton");
+        g.Press("PlayCarButton");
         Assert.Equal(1, GameData.GetLevel());
         Assert.Equal(1, g.Prefs.GetInt("Level"));
         Assert.Equal(1, g.Prefs.GetInt("Vehicle"));
@@ -66,7 +67,7 @@ public class FrontEndWalkTests
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
         g.Run.Logged.Clear();
-        g.Click("PlayCarButton");
+        g.Press("PlayCarButton");
         var loadingAd = MenuSteps.AdLine("loading", "0, 0");
         g.Seconds(0.9);
         LoadingPageCoversTheMenu(g);
@@ -78,6 +79,25 @@ public class FrontEndWalkTests
         Assert.Equal(1, g.LoggedCount(loadingAd));
         Assert.True(g.Logged(MainMenu.SkippedCallLine("HideBanner")));
         Assert.True(g.SceneRequested("InGame"));
+    }
+
+    [Fact]
+    public void A_second_Play_while_the_loading_page_grows_in_and_Escape_during_loading_change_nothing()
+    {
+        using var g = MenuSteps.MenuRun();
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        g.Run.Logged.Clear();
+        g.Press("PlayCarButton");
+        g.Press("PlayCarButton"); // still on screen while the loading page grows in
+        g.Key(Key.Back);
+        g.Seconds(0.6);
+        Assert.Equal("Cars", g.Menu().currentPage);
+        g.AssertOffScreen("Level1");
+        Assert.True(g.Menu().IsLoadingLevel);
+        g.Until(() => g.SceneRequested("InGame"), 3.5, "the level scene opens");
+        Assert.Equal(1, g.LoggedCount(MainMenu.SkippedCallLine("ShowBanner")));
+        Assert.Equal(1, g.LoggedCount(MenuSteps.AdLine("loading", "0, 0")));
     }
 
     static void LoadingPageCoversTheMenu(GameRun g)
@@ -108,9 +128,9 @@ public class FrontEndWalkTests
         Assert.Equal("LevelSelection", menu.currentPage);
         Assert.False(MainMenu.comFrom);
         Assert.Equal("Menu", GameData.GetComeFrom());
-        MenuNavigationTests.AssertClickable(g, "Level2");
-        MenuNavigationTests.AssertClickable(g, "BackButton");
-        MenuNavigationTests.AssertOffScreen(g, "PlayButton");
+        g.AssertClickable("Level2");
+        g.AssertClickable("BackButton");
+        g.AssertOffScreen("PlayButton");
 
         var one = Button(1);
         Assert.True(one.stars[2]!.ActiveSelf);
@@ -126,7 +146,7 @@ public class FrontEndWalkTests
         g.Frame();
         g.Seconds(MenuSteps.Settle);
         Assert.Equal("Menu", g.Menu().currentPage);
-        MenuNavigationTests.AssertClickable(g, "PlayButton");
+        g.AssertClickable("PlayButton");
     }
 
     [Theory]
@@ -163,6 +183,26 @@ public class FrontEndWalkTests
         Assert.Equal(w, corners[2].X, 0.5f);
         Assert.Equal(h, corners[2].Y, 0.5f);
         Assert.True(g.Object("TitlePage").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_splash_sun_shines_in_the_sky_and_never_on_the_lot()
+    {
+        const int w = 640, h = 360;
+        var picture = SplashArt.Paint(w, h);
+        var sun = Theme.Current.DuskSun;
+        var horizon = SplashArt.HorizonRow(h);
+        int inSky = 0, onLot = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                if (MathF.Abs(c.R - sun.R) + MathF.Abs(c.G - sun.G) + MathF.Abs(c.B - sun.B) > 0.04f) continue;
+                if (y < horizon) inSky++;
+                else onLot++;
+            }
+        Assert.True(inSky > 500, $"the sun shows in the sky ({inSky} pixels)");
+        Assert.True(onLot == 0, $"{onLot} pixels of sun lie below the horizon, on the lot");
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public static class FrontFixtures
     }
 
     /// <summary>
-    /// A small menu: the controller with three vehicles (prices 0, 0, 300, 900), two level buttons,
+    /// A small menu: the controller with three vehicles (Hatch, Sedan and Van at prices 0, 300, 900), two level buttons,
     /// the message popup and the video-unlock popup with counts 0, 2, 3, 4.
     /// </summary>
     public static void MenuWithPopups()
@@ -63,6 +63,7 @@ public static class FrontFixtures
         var menu = canvas.SceneObject.AddComponent<MainMenu>();
         menu.Cointext = Ui.Label(canvas.Transform, "Coins", "", 40, Ui.TopRight, new(-100, -40), new(200, 60));
         menu.carPrices = [0, 0, 300, 900];
+        menu.carNames = ["", "Hatch", "Sedan", "Van"];
         for (int i = 0; i < 4; i++)
         {
             var car = new SceneObject("Car" + i);

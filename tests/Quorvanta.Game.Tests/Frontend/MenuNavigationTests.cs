@@ -19,6 +19,7 @@ public class MenuNavigationTests
         Assert.True(menu.mainCar!.ActiveInHierarchy, "the current vehicle stands on the main page");
         Assert.All(menu.cars.Skip(1), c => Assert.False(c!.ActiveSelf));
         Assert.Equal("1234", menu.Cointext!.Value);
+        Assert.Equal("1234", menu.extraCoinTexts[0].Value);
         Assert.Equal("Menu", GameData.GetComeFrom());
         Assert.False(MainMenu.comFrom);
     }
@@ -40,9 +41,10 @@ public class MenuNavigationTests
             g.Seconds(MenuSteps.Settle);
             g.GoTo(route);
             var titleBefore = g.Menu().TitalName!.Value;
+            var left = MenuSteps.Landmark(g.Menu().currentPage);
             g.Run.Logged.Clear();
             if (byKey) g.Key(Key.Back);
-            else g.Click("BackButton");
+            else g.Press("BackButton");
             g.Seconds(MenuSteps.Settle);
 
             var menu = g.Menu();
@@ -50,19 +52,26 @@ public class MenuNavigationTests
             Assert.Equal(expectedTitle ?? titleBefore, menu.TitalName!.Value);
             Assert.True(g.Logged(MenuSteps.AdLine(expectedAd)), $"back from {route} asks for the '{expectedAd}' ad ({(byKey ? "key" : "button")})");
             Assert.Equal(1, g.Run.Logged.Count(l => l.Contains("ShowAd(", StringComparison.Ordinal)));
-            // The page we landed on is on screen and clickable.
-            var landmark = expectedPage switch
-            {
-                "Menu" => "PlayButton",
-                "LevelSelection" => "Level1",
-                "Settings" => "BackButton",
-                "Cars" => "PlayCarButton",
-                _ => throw new ArgumentException(expectedPage),
-            };
-            AssertClickable(g, landmark);
-            if (expectedPage == "Menu") AssertOffScreen(g, "BackButton");
-            else AssertClickable(g, "BackButton"); // the coin bar stays with every page but the main page
+            // The page we landed on is on screen and clickable, the one we left is gone.
+            g.AssertClickable(MenuSteps.Landmark(expectedPage));
+            g.AssertOffScreen(left);
+            if (expectedPage == "Menu") g.AssertOffScreen("BackButton");
+            else g.AssertClickable("BackButton"); // the coin bar stays with every page but the main page
         }
+    }
+
+    [Theory]
+    [InlineData("PlayButton", "levelSel")]
+    [InlineData("SettingsButton", "settings")]
+    [InlineData("StoreButton", "store")]
+    public void A_move_forward_asks_for_the_new_page_s_ad_once(string button, string ad)
+    {
+        using var g = MenuSteps.MenuRun();
+        g.Seconds(MenuSteps.Settle);
+        g.Run.Logged.Clear();
+        g.ClickAndSettle(button);
+        Assert.Equal(1, g.LoggedCount(MenuSteps.AdLine(ad)));
+        Assert.Equal(1, g.Run.Logged.Count(l => l.Contains("ShowAd(", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -76,7 +85,7 @@ public class MenuNavigationTests
         Assert.Equal("store", g.Menu().currentPage);
         Assert.Equal("STORE", g.Menu().TitalName!.Value);
         Assert.Equal("Cars", g.Menu().LastPage);
-        AssertOffScreen(g, "PlayCarButton");
+        g.AssertOffScreen("PlayCarButton");
 
         g.ClickAndSettle("AddCoinsButton"); // the store again: ignored, so the way back is kept
         Assert.Equal("Cars", g.Menu().LastPage);
@@ -86,7 +95,7 @@ public class MenuNavigationTests
         Assert.Equal("UPGRADE", g.Menu().TitalName!.Value);
         Assert.Equal(2, g.Menu().CarIndex);
         Assert.True(g.Menu().cars[2]!.ActiveInHierarchy);
-        AssertClickable(g, "PlayCarButton");
+        g.AssertClickable("PlayCarButton");
     }
 
     [Fact]
@@ -101,7 +110,7 @@ public class MenuNavigationTests
         Assert.Equal("ExitPage", g.Menu().currentPage);
         Assert.True(g.Menu().exitPage!.ActiveSelf);
         Assert.Equal(1, g.LoggedCount(exitPromotions));
-        AssertClickable(g, "ExitNoButton");
+        g.AssertClickable("ExitNoButton");
 
         g.Run.Logged.Clear();
         g.Key(Key.Back);
@@ -111,7 +120,7 @@ public class MenuNavigationTests
         Assert.True(g.Logged(MenuSteps.AdLine("other")));
         Assert.Equal(0, g.LoggedCount(exitPromotions));
         Assert.Equal(1, services.HideAlls);
-        AssertClickable(g, "PlayButton");
+        g.AssertClickable("PlayButton");
 
         g.ClickAndSettle("ExitButton");
         g.ClickAndSettle("ExitNoButton");
@@ -119,44 +128,102 @@ public class MenuNavigationTests
         Assert.False(g.Run.QuitRequested);
 
         g.ClickAndSettle("ExitButton");
-        g.Click("ExitYesButton");
+        g.Press("ExitYesButton");
         Assert.True(g.Run.QuitRequested);
     }
 
-    [Fact]
-    public void Back_does_not_close_the_level_popup_only_its_close_button_does()
+    // Escape acts on what is on top: the thing over the page closes, the page under it stays, and
+    // only the next Escape goes back a page.
+    [Theory]
+    [InlineData("level popup", "LevelSelection", "Level1", "Menu")]
+    [InlineData("video offer", "Cars", "BuyButton", "LevelSelection")]
+    [InlineData("message", "Menu", "PlayButton", "ExitPage")]
+    [InlineData("daily reward", "Menu", "PlayButton", "ExitPage")]
+    public void Escape_closes_what_is_on_top_before_the_pages_go_back(string top, string page, string landmark, string afterNextEscape)
     {
-        using var g = MenuSteps.MenuRun();
+        using var g = top == "daily reward"
+            ? new GameRun("Menu", prefs => prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddMinutes(-1))))
+            : MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
-        g.GoTo("levels>popup");
+        string covering;
+        switch (top)
+        {
+            case "level popup":
+                g.GoTo("levels>popup");
+                covering = "CloseButton";
+                break;
+            case "video offer":
+                g.GoTo("levels>cars");
+                g.ClickAndSettle("NextButton");
+                g.Press("BuyButton");
+                covering = "VideoClose";
+                break;
+            case "message":
+                PopUpManager.instance!.SetMessage(TypeOfButton.ok, TypeOfMessage.GetCoins_Succ);
+                covering = "PopUpOk";
+                break;
+            default:
+                covering = "DailyClaim1";
+                break;
+        }
+        g.Seconds(1.5);
+        g.AssertClickable(covering);
+        var coins = GameData.GetCoins();
+
         g.Key(Key.Back);
         g.Seconds(MenuSteps.Settle);
-        Assert.Equal("Levelpopup", g.Menu().currentPage);
-        AssertClickable(g, "CloseButton");
+        g.AssertOffScreen(covering);
+        Assert.Equal(page, g.Menu().currentPage);
+        Assert.False(g.Menu().exitPage!.ActiveSelf, "the exit page stays shut");
+        g.AssertClickable(landmark);
+        Assert.Equal(coins, GameData.GetCoins());
 
-        g.ClickAndSettle("CloseButton");
-        Assert.Equal("LevelSelection", g.Menu().currentPage);
-        AssertClickable(g, "Level1");
+        g.Key(Key.Back);
+        g.Seconds(MenuSteps.Settle);
+        Assert.Equal(afterNextEscape, g.Menu().currentPage);
     }
 
     [Fact]
-    public void Titles_follow_the_pages()
+    public void A_daily_reward_shut_with_Escape_stays_due_for_the_next_visit()
+    {
+        using var g = new GameRun("Menu", prefs => prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddMinutes(-1))));
+        g.Seconds(2);
+        g.Key(Key.Back);
+        g.Seconds(3);
+        g.AssertOffScreen("DailyClaim1");
+        Assert.Equal(0, GameData.GetCoins());
+        Assert.Equal(1, PlayerPrefs.GetInt("GameDay", 1));
+
+        g.Run.Scenes.LoadScene("Menu");
+        g.Frame();
+        g.Seconds(2);
+        g.ClickAndSettle("DailyClaim1");
+        Assert.True(GameData.GetCoins() > 0, "the reward shut with Escape is paid on the next visit");
+    }
+
+    // The title names the page after every move, whichever page the move starts from.
+    [Fact]
+    public void The_title_names_the_page_after_every_move()
     {
         using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
-        g.GoTo("levels");
-        Assert.Equal("LEVELS", g.Menu().TitalName!.Value);
-        g.GoTo("cars");
-        Assert.Equal("UPGRADE", g.Menu().TitalName!.Value);
-        g.GoTo("store");
-        Assert.Equal("STORE", g.Menu().TitalName!.Value);
-        g.Key(Key.Back);
-        g.Key(Key.Back);
-        g.Key(Key.Back);
-        g.Seconds(MenuSteps.Settle);
-        Assert.Equal("Menu", g.Menu().currentPage);
-        g.GoTo("settings");
-        Assert.Equal("SETTINGS", g.Menu().TitalName!.Value);
+        (string Move, string Title)[] walk =
+        [
+            ("SettingsButton", "SETTINGS"), ("back", "SETTINGS"), ("PlayButton", "LEVELS"),
+            ("Level1", "LEVELS"), ("ContinueButton", "UPGRADE"), ("AddCoinsButton", "STORE"), ("back", "UPGRADE"), ("back", "LEVELS"),
+            ("AddCoinsButton", "STORE"), ("back", "LEVELS"), ("back", "LEVELS"),
+            ("StoreButton", "STORE"), ("back", "STORE"), ("SettingsButton", "SETTINGS"), ("AddCoinsButton", "STORE"), ("back", "SETTINGS"),
+            ("back", "SETTINGS"), ("PlayButton", "LEVELS"),
+        ];
+        foreach (var (move, title) in walk)
+        {
+            if (move == "back") g.Key(Key.Back);
+            else g.Press(move);
+            g.Seconds(MenuSteps.Settle);
+            var shown = g.Menu().TitalName!.Value;
+            Assert.True(title == shown, $"after {move}, on '{g.Menu().currentPage}', the title reads '{shown}', not '{title}'");
+            g.AssertClickable(MenuSteps.Landmark(g.Menu().currentPage));
+        }
     }
 
     [Fact]
@@ -179,36 +246,40 @@ public class MenuNavigationTests
         }
     }
 
-    [Fact]
-    public void The_coin_label_follows_the_store_on_every_page()
-    {
-        using var g = MenuSteps.MenuRun(prefs => prefs.SetInt("Coins", 40));
-        g.Seconds(MenuSteps.Settle);
-        Assert.Equal("40", g.Menu().Cointext!.Value);
-        Assert.Equal("40", g.Menu().extraCoinTexts[0].Value);
-        GameData.SetCoins(2500);
-        g.Menu().UpdateCurrency();
-        Assert.Equal("2500", g.Menu().Cointext!.Value);
-        Assert.Equal("2500", g.Menu().extraCoinTexts[0].Value);
-    }
-
-    [Fact]
-    public void Store_offers_wait_for_the_services_then_ask_for_a_video_for_their_reward()
+    // Video offers need the services: without them a press says why (and notes no reward that no
+    // video will pay); with them it asks for a video for its reward.
+    [Theory]
+    [InlineData("store", "StoreCoins", "Coins", "")]
+    [InlineData("store", "StoreCoins1000", "Coins1000", "")]
+    [InlineData("store", "StoreCoins2000", "Coins2000", "")]
+    [InlineData("levels>cars", "VideoOk", "UnlockByVideo", "UnlockByVideo")]
+    public void A_video_offer_says_why_it_cannot_play_until_the_services_are_there(string route, string offer, string kind, string pendingWithout)
     {
         using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
-        g.GoTo("store");
-        var offer = g.Object("StoreCoins1000").GetComponent<Button>()!;
-        Assert.False(offer.Interactable);
-        g.Click("StoreCoins1000");
-        Assert.Equal("", g.Menu().rewardType);
+        g.GoTo(route);
+        if (offer == "VideoOk")
+        {
+            g.ClickAndSettle("NextButton");
+            g.Press("BuyButton");
+            g.Seconds(1);
+        }
+        var notice = g.Get<MenuNotice>();
+        Assert.False(notice.Showing);
+
+        g.Press(offer);
+        Assert.True(notice.Showing, "a press without the services is answered");
+        Assert.Equal(MenuScene.NoVideosReason, notice.label!.Value);
+        Assert.Equal(pendingWithout, g.Menu().rewardType);
+        g.Seconds(notice.seconds + 0.1);
+        Assert.False(notice.Showing, "the notice goes by itself");
 
         var services = RecordingServices.Install();
         g.Frame();
-        Assert.True(offer.Interactable);
-        g.Click("StoreCoins1000");
-        Assert.Equal("Coins1000", g.Menu().rewardType);
+        g.Press(offer);
+        Assert.Equal(kind, g.Menu().rewardType);
         Assert.Equal(1, services.Rewards);
+        Assert.False(notice.Showing);
     }
 
     [Theory]
@@ -225,7 +296,7 @@ public class MenuNavigationTests
             prefs.SetInt("OneTimeSoundCheck", 1); // the toggle's first-run default is long written
         });
         g.Seconds(MenuSteps.Settle);
-        g.Click("PlayButton");
+        g.Press("PlayButton");
         Assert.Equal(clicks, SceneObject.AllLive().Count(o => o.Name == "ButtonClick(Clone)"));
     }
 
@@ -256,45 +327,17 @@ public class MenuNavigationTests
                 case "VideoOk" or "VideoClose":
                     g.GoTo("levels>cars");
                     g.ClickAndSettle("NextButton");
-                    g.Click("BuyButton");
+                    g.Press("BuyButton");
                     break;
                 case "PopUpOk": PopUpManager.instance!.SetMessage(TypeOfButton.ok, TypeOfMessage.GetCoins_Succ); break;
             }
             g.Seconds(1.5); // earlier clicks have died away, the popup or panel has grown in
             Assert.Equal(0, Clicks());
-            g.Click(name);
+            g.Press(name);
             Assert.True(Clicks() == (sound == "On" ? 1 : 0), $"'{name}' with sound '{sound}' makes {Clicks()} clicks");
         }
 
         static int Clicks() => SceneObject.AllLive().Count(o => o.Name == "ButtonClick(Clone)");
-    }
-
-    internal static void AssertClickable(GameRun g, string name)
-    {
-        var hit = HitAt(g, name);
-        Assert.True(hit is not null && (hit.SceneObject == g.Object(name) || hit.Transform.IsChildOf(g.Object(name).Transform)),
-            $"'{name}' should be on screen and clickable, but a press there hits '{hit?.Name ?? "nothing"}'");
-    }
-
-    /// <summary>What a press at the middle of the named element would hit.</summary>
-    internal static Graphic? HitAt(GameRun g, string name)
-    {
-        var obj = g.Object(name);
-        UiLayout.LayoutAll();
-        var rt = obj.GetComponent<RectTransform>()!;
-        var screen = Canvas.CanvasToScreen(Vector2.Transform(rt.Rect.Center, rt.ToCanvas));
-        return UiEventSystem.Raycast(screen);
-    }
-
-    internal static void AssertOffScreen(GameRun g, string name)
-    {
-        var obj = g.Object(name);
-        UiLayout.LayoutAll();
-        var rt = obj.GetComponent<RectTransform>()!;
-        var c = Vector2.Transform(rt.Rect.Center, rt.ToCanvas);
-        var half = Canvas.CanvasSize / 2;
-        var offScreen = MathF.Abs(c.X) > half.X || MathF.Abs(c.Y) > half.Y || obj.Transform.LossyScale.X < 1e-3f;
-        Assert.True(offScreen, $"'{name}' should be out of sight, but sits at {c}");
     }
 }
 
@@ -317,6 +360,6 @@ public class MenuStartPageTests
         g.Frame();
         g.Seconds(MenuSteps.Settle + 1.5);
         Assert.Equal(expected, g.Menu().currentPage);
-        MenuNavigationTests.AssertClickable(g, landmark);
+        g.AssertClickable(landmark);
     }
 }

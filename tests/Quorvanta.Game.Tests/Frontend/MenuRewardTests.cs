@@ -49,17 +49,62 @@ public class MenuRewardTests
     }
 
     [Fact]
-    public void Two_thousand_coins_take_six_videos_without_a_toast_at_the_end()
+    public void Two_thousand_coins_take_six_videos_without_a_toast_at_the_end_and_end_the_chain()
     {
         using var g = Menu();
         var services = RecordingServices.Install();
         M.rewardType = "Coins2000";
         for (int i = 0; i < 5; i++) M.OnCallBackVideo();
         Assert.Equal(0, GameData.GetCoins());
+        Assert.Equal("", Pop.destMTxt!.Value);
         M.OnCallBackVideo();
         Assert.Equal(2000, GameData.GetCoins());
+        Assert.Equal("2000", M.Cointext!.Value);
+        Assert.Equal("You just reward some Coins", Pop.destMTxt!.Value);
+        Assert.True(Pop.IsOpen);
         Assert.All(services.Toasts, t => Assert.Equal("Please Wait while getting video", t));
         Assert.Equal(5, services.Toasts.Count);
+        Assert.Equal("", M.rewardType);
+        Assert.Equal(0, M.watchedIndex);
+
+        // The chain is over: a seventh report pays nothing and asks for no further video.
+        Pop.OnClosePopUP();
+        M.OnCallBackVideo();
+        g.Seconds(1.5);
+        Assert.Equal(2000, GameData.GetCoins());
+        Assert.False(Pop.IsOpen);
+        Assert.Equal(5, services.Rewards);
+    }
+
+    // A reward asked for while another chain is paused starts its own count; asking again for the
+    // same reward goes on from its count.
+    [Theory]
+    [InlineData("Coins1000", 0, 4)]
+    [InlineData("vehicle 3", 0, 4)]
+    [InlineData("vehicle 2", 2, 2)]
+    public void A_new_reward_starts_its_own_count_over_a_paused_chain(string next, int countedAlready, int videosToPay)
+    {
+        using var g = Menu();
+        RecordingServices.Install();
+        M.NextClick();
+        M.UnlockUpgradeByVideo(4);
+        M.OnCallBackVideo();
+        M.OnCallBackVideo(); // vehicle 2's chain pauses at 2 of 4
+
+        if (next == "Coins1000") M.WatchVideoFor("Coins1000");
+        else
+        {
+            if (next == "vehicle 3") M.NextClick();
+            M.UnlockUpgradeByVideo(4);
+        }
+        Assert.Equal(countedAlready, M.watchedIndex);
+        for (int i = 1; i < videosToPay; i++) M.OnCallBackVideo();
+        Assert.Equal(0, GameData.GetCoins());
+        Assert.False(GameData.IsVehicleUnlock(2) || GameData.IsVehicleUnlock(3), "no vehicle unlocked early");
+
+        M.OnCallBackVideo();
+        if (next == "Coins1000") Assert.Equal(1000, GameData.GetCoins());
+        else Assert.True(GameData.IsVehicleUnlock(next == "vehicle 3" ? 3 : 2));
     }
 
     [Fact]
@@ -69,10 +114,10 @@ public class MenuRewardTests
         var services = RecordingServices.Install();
         M.NextClick();
         Assert.Equal(2, M.CarIndex);
-        g.Click("BuyCar");
+        g.Press("BuyCar");
         g.Seconds(1);
-        Assert.Equal("Watch 3 video to unlock this Bus", M.videoPopUp!.msg!.Value);
-        g.Click("VideoOk");
+        Assert.Equal("Watch 3 videos to unlock the Sedan", M.videoPopUp!.msg!.Value);
+        g.Press("VideoOk");
         Assert.Equal("UnlockByVideo", M.rewardType);
         Assert.Equal(3, M.currentUpgradeVCount);
         Assert.Equal(1, services.Rewards);
@@ -190,13 +235,16 @@ public class MenuRewardTests
     {
         using var g = Menu(coins: 300);
         M.NextClick();
-        g.Click("BuyCar");
+        g.Press("BuyCar");
         Assert.Equal("You just unlock a new Vehicle", Pop.destMTxt!.Value);
+        g.Seconds(0.5);
+        g.Press("PopUpOk");
+        g.Seconds(0.5);
         // No facade: asking for videos is skipped, the pending kind is still noted.
         M.NextClick();
-        g.Click("BuyCar");
+        g.Press("BuyCar");
         g.Seconds(1);
-        g.Click("VideoOk");
+        g.Press("VideoOk");
         Assert.Equal("UnlockByVideo", M.rewardType);
         Assert.Equal(4, M.currentUpgradeVCount);
     }

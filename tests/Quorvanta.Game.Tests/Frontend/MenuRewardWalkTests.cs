@@ -18,14 +18,14 @@ public class MenuRewardWalkTests
         Assert.Equal(2, g.Menu().CarIndex);
         Assert.False(GameData.IsVehicleUnlock(2));
 
-        g.Click("BuyButton");
+        g.Press("BuyButton");
         g.Seconds(1);
         var popup = g.Menu().videoPopUp!;
         Assert.Equal(1f, popup.Transform.LocalScale.X, 3);
         var needed = popup.GetNVideoCount(2);
-        Assert.Equal($"Watch {needed} video to unlock this Bus", popup.msg!.Value);
+        Assert.Equal($"Watch {needed} videos to unlock the Family Sedan", popup.msg!.Value);
 
-        g.Click("VideoOk");
+        g.Press("VideoOk");
         Assert.Equal(1, services.Rewards);
         for (int report = 1; report < needed; report++)
         {
@@ -53,7 +53,7 @@ public class MenuRewardWalkTests
         Assert.Equal(525, GameData.GetCoins());
         Assert.Equal("525", g.Menu().extraCoinTexts[0].Value);
         Assert.Equal("You just reward some Coins", PopUpManager.instance!.destMTxt!.Value);
-        g.Click("PopUpOk");
+        g.Press("PopUpOk");
         g.Seconds(0.5);
         Assert.Equal(0f, PopUpManager.instance.Transform.LocalScale.X, 3);
     }

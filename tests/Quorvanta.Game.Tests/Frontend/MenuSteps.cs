@@ -1,5 +1,7 @@
+using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.Prefs;
+using Quorvanta.Engine.UI;
 using Quorvanta.Game.Frontend;
 using Quorvanta.Game.Session;
 
@@ -26,8 +28,63 @@ internal static class MenuSteps
 
     public static void ClickAndSettle(this GameRun g, string button)
     {
-        g.Click(button);
+        g.Press(button);
         g.Seconds(Settle);
+    }
+
+    /// <summary>
+    /// Clicks the named button as a player would, after checking the player can see it: its middle
+    /// lies inside the canvas's visible rectangle and a press there reaches it.
+    /// </summary>
+    public static void Press(this GameRun g, string button)
+    {
+        AssertClickable(g, button);
+        g.Click(button);
+    }
+
+    /// <summary>The named element is on screen and a press at its middle reaches it (or one of its children).</summary>
+    public static void AssertClickable(this GameRun g, string name)
+    {
+        var obj = g.Object(name);
+        var centre = CanvasCentre(obj);
+        Assert.True(OnScreen(obj, centre), $"'{name}' should be on screen, but its middle sits at {centre}, outside {VisibleRect()}");
+        var hit = UiEventSystem.Raycast(Canvas.CanvasToScreen(centre));
+        Assert.True(hit is not null && (hit.SceneObject == obj || hit.Transform.IsChildOf(obj.Transform)),
+            $"'{name}' should be clickable, but a press there hits '{hit?.Name ?? "nothing"}'");
+    }
+
+    /// <summary>The named element is out of sight: outside the visible rectangle or scaled to nothing.</summary>
+    public static void AssertOffScreen(this GameRun g, string name)
+    {
+        var obj = g.Object(name);
+        var centre = CanvasCentre(obj);
+        Assert.False(OnScreen(obj, centre), $"'{name}' should be out of sight, but sits at {centre}, inside {VisibleRect()}");
+    }
+
+    /// <summary>What a press at the middle of the named element would hit, or null when its middle is off screen.</summary>
+    public static Graphic? HitAt(this GameRun g, string name)
+    {
+        var obj = g.Object(name);
+        var centre = CanvasCentre(obj);
+        return OnScreen(obj, centre) ? UiEventSystem.Raycast(Canvas.CanvasToScreen(centre)) : null;
+    }
+
+    static Vector2 CanvasCentre(SceneObject obj)
+    {
+        UiLayout.LayoutAll();
+        var rt = obj.GetComponent<RectTransform>() ?? throw new Xunit.Sdk.XunitException($"'{obj.Name}' is not a UI element");
+        return Vector2.Transform(rt.Rect.Center, rt.ToCanvas);
+    }
+
+    /// <summary>The part of the canvas the screen shows, in canvas units (origin at the centre).</summary>
+    static (Vector2 Min, Vector2 Max) VisibleRect() => (-Canvas.CanvasSize / 2, Canvas.CanvasSize / 2);
+
+    static bool OnScreen(SceneObject obj, Vector2 centre)
+    {
+        var (min, max) = VisibleRect();
+        var inside = centre.X >= min.X && centre.X <= max.X && centre.Y >= min.Y && centre.Y <= max.Y;
+        var scale = obj.Transform.LossyScale;
+        return inside && MathF.Abs(scale.X) > 1e-3f && MathF.Abs(scale.Y) > 1e-3f;
     }
 
     /// <summary>Presses and releases a key over two frames.</summary>
@@ -39,11 +96,15 @@ internal static class MenuSteps
         g.Frame();
     }
 
-    /// <summary>Reaches a page from the main page: "levels", "popup", "cars", "settings", "store" (from the main page).</summary>
+    /// <summary>
+    /// Reaches a page from the main page: "levels", "popup", "cars", "settings", "store" (from the
+    /// page before), checking at each step that the page reached is on screen.
+    /// </summary>
     public static void GoTo(this GameRun g, string route)
     {
         foreach (var step in route.Split('>', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
+            var from = g.Menu().currentPage;
             switch (step)
             {
                 case "levels": g.ClickAndSettle("PlayButton"); break;
@@ -53,8 +114,25 @@ internal static class MenuSteps
                 case "store": g.ClickAndSettle(g.Menu().currentPage == MainMenu.MenuPageName ? "StoreButton" : "AddCoinsButton"); break;
                 default: throw new ArgumentException($"unknown step '{step}'");
             }
+            var to = g.Menu().currentPage;
+            g.AssertClickable(Landmark(to));
+            // Every move but the level popup, which opens over its page, takes the page before away.
+            if (to != MainMenu.LevelPopupPageName) g.AssertOffScreen(Landmark(from));
         }
     }
+
+    /// <summary>A button that is on screen exactly while the named page is.</summary>
+    public static string Landmark(string page) => page switch
+    {
+        MainMenu.MenuPageName => "PlayButton",
+        MainMenu.LevelSelectionPageName => "Level1",
+        MainMenu.LevelPopupPageName => "CloseButton",
+        MainMenu.CarsPageName => "PlayCarButton",
+        MainMenu.SettingsPageName => "SoundBtn",
+        MainMenu.StorePageName => "StoreCoins",
+        MainMenu.ExitPageName => "ExitNoButton",
+        _ => throw new ArgumentException($"no landmark for page '{page}'"),
+    };
 
     /// <summary>True once the scene was asked for: it opened, or (not built yet) the request was refused by name.</summary>
     public static bool SceneRequested(this GameRun g, string name) =>

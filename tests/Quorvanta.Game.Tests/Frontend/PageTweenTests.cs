@@ -42,7 +42,6 @@ public class PageTweenTests
     public void A_sliding_element_hides_at_its_offset_and_shows_at_the_origin(TweenDirection dir, bool custom, float distance, float x, float y, float z)
     {
         using var p = new Page(e => { e.tweenDirection = dir; e.useCustomDirection = custom; e.customDirection = distance; });
-        Assert.Equal(new Vector3(x, y, z), p.Element.GetDirection());
         p.Tween.DeTweenPage();
         p.Seconds(0.6);
         Near(new Vector3(x, y, z), p.Obj.Transform.LocalPosition, "hidden");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
+using Quorvanta.Game.Session;
 using Quorvanta.Game.Frontend;
 using Quorvanta.Game.Scenes;
 
@@ -53,7 +54,7 @@ public class PopUpTests
         var services = RecordingServices.Install();
         Pop.SetMessage(TypeOfButton.yesNo, kind);
         g.Seconds(0.5);
-        g.Click("PopUpYes");
+        g.Press("PopUpYes");
         g.Seconds(0.5);
         Assert.Equal(action == "share" ? 1 : 0, services.Shares);
         Assert.Equal(action == "share" ? 1f : 0f, Pop.Transform.LocalScale.X, 3);
@@ -72,7 +73,7 @@ public class PopUpTests
         Assert.InRange(mid, 0.2f, 0.95f);
         g.Seconds(0.3);
         Assert.Equal(Vector3.One, Pop.Transform.LocalScale);
-        g.Click("PopUpOk");
+        g.Press("PopUpOk");
         g.Seconds(0.5);
         Assert.Equal(Vector3.Zero, Pop.Transform.LocalScale);
     }
@@ -87,7 +88,7 @@ public class PopUpTests
         Assert.Equal(1, Pop.yesBtn!.OnClick.Count);
         Assert.Equal(0, Pop.retryBtn!.OnClick.Count);
         g.Seconds(0.5);
-        g.Click("PopUpYes");
+        g.Press("PopUpYes");
         Assert.Equal(0, services.Shares);
     }
 
@@ -100,7 +101,7 @@ public class PopUpTests
         Assert.True(Pop.retryBtn!.SceneObject.ActiveSelf);
         Assert.Equal(0, Pop.yesBtn!.OnClick.Count);
         g.Seconds(0.5);
-        g.Click("PopUpRetry");
+        g.Press("PopUpRetry");
         g.Seconds(0.5);
         Assert.Equal(1, services.Rewards);
         Assert.Equal(1f, Pop.Transform.LocalScale.X, 3);
@@ -148,6 +149,67 @@ public class PopUpTests
         var playing = SceneObject.FindObjectsOfType<AudioSource>().Count(s => s.Clip == Sfx.Click && s.IsPlaying);
         Assert.Equal(clicks, playing);
         Assert.Equal(1, services.HideAlls);
+    }
+
+    // A popup's backdrop dims the whole screen for as long as any of the popup shows, and fades out
+    // with it: half-way through the closing it still covers the screen, half as dark.
+    [Theory]
+    [InlineData("message", "PopUpDim")]
+    [InlineData("video offer", "VideoPopUpDim")]
+    [InlineData("level popup", "PopupShade")]
+    [InlineData("daily reward", "DailyRewardDim")]
+    public void A_popup_s_backdrop_covers_the_screen_and_fades_with_the_popup(string popup, string backdrop)
+    {
+        using var g = popup == "daily reward"
+            ? new GameRun("Menu", prefs => prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddMinutes(-1))))
+            : MenuSteps.MenuRun();
+        g.Seconds(MenuSteps.Settle);
+        Action close;
+        switch (popup)
+        {
+            case "message":
+                PopUpManager.instance!.SetMessage(TypeOfButton.ok, TypeOfMessage.GetCoins_Succ);
+                close = () => PopUpManager.instance!.OnClosePopUP();
+                break;
+            case "video offer":
+                g.GoTo("levels>cars");
+                g.ClickAndSettle("NextButton");
+                g.Press("BuyButton");
+                close = () => MainMenu.instance!.videoPopUp!.Close();
+                break;
+            case "level popup":
+                g.GoTo("levels>popup");
+                close = () => MainMenu.instance!.CloseClick();
+                break;
+            default:
+                close = () => MainMenu.instance!.dailyReward!.Dismiss();
+                break;
+        }
+        g.Seconds(1.5);
+        var dim = g.Object(backdrop).GetComponent<Image>()!;
+        var full = dim.Color.A;
+        Assert.True(full > 0.3f, $"the open popup dims the screen (alpha {full})");
+        AssertCorner(g, dim, covered: true);
+
+        close();
+        var alphas = new List<float>();
+        for (int f = 0; f < 30; f++)
+        {
+            g.Frame();
+            alphas.Add(dim.Color.A);
+            if (dim.Color.A > 0.25f * full && dim.Color.A < 0.75f * full) AssertCorner(g, dim, covered: true);
+        }
+        Assert.Contains(alphas, a => a > 0.25f * full && a < 0.75f * full);
+        for (int i = 1; i < alphas.Count; i++) Assert.True(alphas[i] <= alphas[i - 1] + 1e-4f, $"the backdrop only fades while closing: {string.Join(", ", alphas)}");
+        Assert.Equal(0f, alphas[^1], 3);
+        AssertCorner(g, dim, covered: false);
+    }
+
+    /// <summary>Whether a press in the screen's bottom-left corner lands on the backdrop.</summary>
+    static void AssertCorner(GameRun g, Image dim, bool covered)
+    {
+        var hit = UiEventSystem.Raycast(new Vector2(3, 3));
+        Assert.True(covered == (hit == dim), $"a press in the corner hits '{hit?.Name ?? "nothing"}' (alpha {dim.Color.A})");
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public class SignInPageTests
     public void The_guest_button_opens_the_menu()
     {
         using var g = Page();
-        g.Click("GuestBtn");
+        g.Press("GuestBtn");
         g.Until(() => g.SceneName == "Menu", 1, "the menu opens");
     }
 
@@ -44,7 +44,7 @@ public class SignInPageTests
         using var g = Page(p => p.SetInt("Coins", 40));
         var services = RecordingServices.Install(facade: false, notification: true);
         var page = SignInPage.instance!;
-        g.Click("SignInBtn");
+        g.Press("SignInBtn");
         g.Until(() => g.SceneName == "Menu", 1, "the menu opens");
         Assert.Equal(290, GameData.GetCoins());
         Assert.Equal("true", PlayerPrefs.GetString("IsSignInGoogleCreditGet"));
@@ -56,7 +56,7 @@ public class SignInPageTests
     public void A_later_sign_in_pays_nothing_and_still_opens_the_menu()
     {
         using var g = Page(p => { p.SetInt("Coins", 40); p.SetString("IsSignInGoogleCreditGet", "true"); });
-        g.Click("SignInBtn");
+        g.Press("SignInBtn");
         g.Until(() => g.SceneName == "Menu", 1, "the menu opens");
         Assert.Equal(40, GameData.GetCoins());
     }
@@ -66,7 +66,7 @@ public class SignInPageTests
     {
         using var g = Page();
         var services = RecordingServices.Install();
-        g.Click("SignInBtn");
+        g.Press("SignInBtn");
         g.Seconds(1);
         Assert.Equal(1, services.SignIns);
         Assert.Equal("SignInPage", g.SceneName);
@@ -83,7 +83,7 @@ public class SignInPageTests
     {
         using var g = Page();
         GameSignIn.Current = new SilentSignIn();
-        g.Click("SignInBtn");
+        g.Press("SignInBtn");
         g.Seconds(2);
         Assert.Equal("SignInPage", g.SceneName);
         Assert.True(g.Object("SignInBtn").ActiveSelf);

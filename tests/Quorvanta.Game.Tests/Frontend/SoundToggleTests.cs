@@ -67,7 +67,7 @@ public class SoundToggleTests
         using var g = Toggles(p => Stored(p, stored, "On"));
         Assert.Equal(0f, AudioListener.Volume);
         Assert.Same(Sound(g).OffTexture, Shown(Sound(g)));
-        g.Click("SoundBtn");
+        g.Press("SoundBtn");
         Assert.Equal("On", PlayerPrefs.GetString("Sound"));
         Assert.Equal(1f, AudioListener.Volume);
         Assert.Same(Sound(g).onTexture, Shown(Sound(g)));
@@ -81,10 +81,10 @@ public class SoundToggleTests
         using var g = Toggles(p => Stored(p, stored, "On"));
         var volume = AudioListener.Volume;
         var picture = Shown(Sound(g));
-        g.Click("SoundBtn");
+        g.Press("SoundBtn");
         Assert.NotEqual(volume, AudioListener.Volume);
         Assert.NotSame(picture, Shown(Sound(g)));
-        g.Click("SoundBtn");
+        g.Press("SoundBtn");
         Assert.Equal(stored, PlayerPrefs.GetString("Sound"));
         Assert.Equal(volume, AudioListener.Volume);
         Assert.Same(picture, Shown(Sound(g)));
@@ -94,7 +94,7 @@ public class SoundToggleTests
     public void Muting_holds_in_the_next_scene_until_a_toggle_there_applies_the_setting()
     {
         using var g = Toggles(p => Stored(p, "On", "On"));
-        g.Click("SoundBtn");
+        g.Press("SoundBtn");
         Assert.Equal(0f, AudioListener.Volume);
         g.Run.Scenes.LoadScene("SignInPage");
         g.Frame();
@@ -106,15 +106,15 @@ public class SoundToggleTests
     {
         using var g = Toggles(p => Stored(p, "On", "On"));
         Assert.True(MusicPlaying(g));
-        g.Click("MusicBtn");
+        g.Press("MusicBtn");
         Assert.Equal("Off", PlayerPrefs.GetString("Music"));
         Assert.False(MusicPlaying(g));
         Assert.Same(Music(g).OffTexture, Shown(Music(g)));
-        g.Click("MusicBtn");
+        g.Press("MusicBtn");
         Assert.Equal("On", PlayerPrefs.GetString("Music"));
         Assert.True(MusicPlaying(g));
         // Sound off mutes the music through the master volume, without stopping it.
-        g.Click("SoundBtn");
+        g.Press("SoundBtn");
         Assert.True(MusicPlaying(g));
         Assert.Equal(0f, AudioListener.Volume);
     }

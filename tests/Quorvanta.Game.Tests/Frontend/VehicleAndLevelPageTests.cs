@@ -14,25 +14,25 @@ public class VehicleAndLevelPageTests
         g.GoTo("levels>cars");
         var menu = g.Menu();
         var last = menu.cars.Count - 1;
-        Assert.Equal(15, last);
+        Assert.Equal(Quorvanta.Game.Vehicle.VehicleCatalog.Current.Vehicles.Count, last);
         Assert.Equal(1, menu.CarIndex);
 
-        g.Click("PreviousButton");
+        g.Press("PreviousButton");
         Assert.Equal(1, menu.CarIndex);
         AssertShowing(menu, 1);
 
         for (int i = 2; i <= last; i++)
         {
-            g.Click("NextButton");
+            g.Press("NextButton");
             Assert.Equal(i, menu.CarIndex);
             AssertShowing(menu, i);
         }
-        g.Click("NextButton");
+        g.Press("NextButton");
         Assert.Equal(last, menu.CarIndex);
         AssertShowing(menu, last);
-        Assert.Equal("15 / 15", menu.carCountText!.Value);
+        Assert.Equal($"{last} / {last}", menu.carCountText!.Value);
 
-        g.Click("PreviousButton");
+        g.Press("PreviousButton");
         Assert.Equal(last - 1, menu.CarIndex);
     }
 
@@ -45,17 +45,17 @@ public class VehicleAndLevelPageTests
         using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
-        g.Click("NextButton");
+        g.Press("NextButton");
         var menu = g.Menu();
         var price = menu.carPrices[2];
         Assert.True(price > 0);
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.carPriceText!.Value);
         GameData.SetCoins(price + extra);
         menu.UpdateCurrency();
-        MenuNavigationTests.AssertClickable(g, "BuyButton");
+        g.AssertClickable("BuyButton");
         Assert.False(menu.PlayCar!.Interactable);
 
-        g.Click("BuyButton");
+        g.Press("BuyButton");
 
         Assert.Equal(buys, GameData.IsVehicleUnlock(2));
         var left = buys ? extra : price + extra;
@@ -71,22 +71,58 @@ public class VehicleAndLevelPageTests
         using var g = MenuSteps.MenuRun(prefs => prefs.SetInt("Coins", 100_000));
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
-        g.Click("NextButton");
-        g.Click("NextButton");
-        g.Click("BuyButton");
+        g.Press("NextButton");
+        g.Press("NextButton");
+        g.Press("BuyButton");
         Assert.True(GameData.IsVehicleUnlock(3));
 
         g.Run.Scenes.LoadScene("Menu");
         g.Frame();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
-        g.Click("NextButton");
+        g.Press("NextButton");
         Assert.True(g.Menu().BuyCar!.SceneObject.ActiveSelf, "vehicle 2 was never bought");
-        g.Click("NextButton");
+        g.Press("NextButton");
         Assert.False(g.Menu().BuyCar!.SceneObject.ActiveSelf, "vehicle 3 stays bought");
-        g.Click("PlayCarButton");
+        g.Press("PlayCarButton");
         Assert.Equal(3, GameData.GetVehicleNo());
         g.Until(() => g.SceneRequested("InGame"), 4, "the level loads");
+    }
+
+    // The vehicle page opens on the player's vehicle: the one last played, or one bought since,
+    // never the locked one browsed to before going back.
+    [Theory]
+    [InlineData(null, false, 1)]
+    [InlineData(3, false, 3)]
+    [InlineData(4, false, 1)]
+    [InlineData(null, true, 2)]
+    public void The_vehicle_page_reopens_on_the_player_s_vehicle(int? played, bool buySecond, int expected)
+    {
+        using var g = MenuSteps.MenuRun(prefs =>
+        {
+            prefs.SetInt("Coins", 100_000);
+            if (played is not { } n) return;
+            prefs.SetInt("Vehicle", n);
+            if (n == 3) prefs.SetString("IsVehicleUnlock3", "true"); // vehicle 4 was never bought
+        });
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        if (buySecond)
+        {
+            g.Press("NextButton");
+            Assert.Equal(2, g.Menu().CarIndex);
+            g.Press("BuyButton");
+            g.Get<PopUpManager>().OnClosePopUP();
+        }
+        g.Seconds(MenuSteps.Settle);
+        for (int i = 0; i < 4; i++) g.Press("NextButton");
+        Assert.False(GameData.IsVehicleUnlock(g.Menu().CarIndex), "browsed on to a locked vehicle");
+
+        g.ClickAndSettle("BackButton");
+        g.GoTo("cars");
+        Assert.Equal(expected, g.Menu().CarIndex);
+        AssertShowing(g.Menu(), expected);
+        Assert.True(g.Menu().PlayCar!.Interactable);
     }
 
     [Fact]
@@ -95,8 +131,8 @@ public class VehicleAndLevelPageTests
         using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         g.GoTo("levels>cars");
-        g.Click("NextButton");
-        g.Click("PlayCarButton");
+        g.Press("NextButton");
+        g.Press("PlayCarButton");
         g.Seconds(4);
         Assert.Equal("Cars", g.Menu().currentPage);
         Assert.False(g.Prefs.HasKey("Vehicle"));
@@ -109,7 +145,7 @@ public class VehicleAndLevelPageTests
         using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         var buttons = SceneObject.FindObjectsOfType<LevelButtons>(true).OrderBy(b => b.levelNo).ToList();
-        Assert.Equal(Enumerable.Range(1, 20), buttons.Select(b => b.levelNo));
+        Assert.Equal(Enumerable.Range(1, MenuSettings.Load().Levels), buttons.Select(b => b.levelNo));
         foreach (var b in buttons)
         {
             Assert.Equal("LEVEL " + b.levelNo, b.levelText!.Value);
@@ -162,12 +198,15 @@ public class VehicleAndLevelPageTests
         Assert.Equal("Cars", menu.currentPage);
         Assert.False(menu.mainCar!.ActiveSelf);
         Assert.Equal(1, menu.cars.Count(c => c is not null && c.ActiveSelf));
-        MenuNavigationTests.AssertClickable(g, "PlayCarButton");
-        MenuNavigationTests.AssertOffScreen(g, "Level4");
+        g.AssertClickable("PlayCarButton");
+        g.AssertOffScreen("Level4");
 
         g.Key(Key.Back);
         Assert.False(menu.CameraCarIn!.GetBool("In"));
         Assert.Equal(0, menu.cars.Count(c => c is not null && c.ActiveSelf));
+        Assert.False(menu.mainCar.ActiveSelf);
+        g.Key(Key.Back);
+        Assert.True(menu.mainCar.ActiveSelf, "the main page shows the player's vehicle again");
     }
 
     [Fact]
@@ -194,6 +233,8 @@ public class VehicleAndLevelPageTests
         Assert.Equal(menu.carStability[n], menu.stability!.FillAmount, 3);
         Assert.Equal(menu.carWeight[n], menu.weight!.FillAmount, 3);
         Assert.Equal(!GameData.IsVehicleUnlock(n), menu.BuyCar!.SceneObject.ActiveSelf);
+        Assert.Equal(!GameData.IsVehicleUnlock(n), menu.carLockedBadge!.ActiveSelf);
+        Assert.Equal(Quorvanta.Game.Vehicle.VehicleCatalog.Current.Vehicles[n - 1].Name, menu.carNameText!.Value);
     }
 
     static LevelButtons Button(int level) =>
