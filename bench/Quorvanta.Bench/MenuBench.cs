@@ -19,7 +19,7 @@ internal static class MenuBench
         run.Frame(1 / 60.0);
         Console.WriteLine($"first opening (icons painted, code warming up): {watch.Elapsed.TotalMilliseconds:0.0} ms");
         watch.Restart();
-        Quorvanta.Game.Scenes.MenuSceneArt.LevelPreview(1);
+        Quorvanta.Game.Levels.LevelPreview.Paint(Quorvanta.Game.Levels.LevelCatalog.Current.Get(1), 704, 396);
         Console.WriteLine($"one level preview, painted when first shown: {watch.Elapsed.TotalMilliseconds:0.0} ms");
 
         const int openings = 20;

@@ -123,18 +123,6 @@ public sealed class Theme
         ["lockKeyhole"] = "#6b4a00",
         ["giftLid"] = "#d13b3b",
         ["giftLidLight"] = "#ff6b6b",
-        ["previewTree"] = "#2f5d2c",
-        ["previewRock"] = "#9a8a66",
-        ["previewLot1"] = "#3d434c",
-        ["previewVerge1"] = "#6e8f4e",
-        ["previewLot2"] = "#474a52",
-        ["previewVerge2"] = "#8b7c5a",
-        ["previewLot3"] = "#3a4048",
-        ["previewVerge3"] = "#d9dfe6",
-        ["previewLot4"] = "#433f3a",
-        ["previewVerge4"] = "#c7a76b",
-        ["previewLot5"] = "#393f49",
-        ["previewVerge5"] = "#4f7a8c",
     };
 
     /// <summary>Corner radii in reference pixels; past this a button would be all curve.</summary>
@@ -280,16 +268,4 @@ public sealed class Theme
     public Color LockKeyhole => colours["lockKeyhole"];
     public Color GiftLid => colours["giftLid"];
     public Color GiftLidLight => colours["giftLidLight"];
-    public Color PreviewTree => colours["previewTree"];
-    public Color PreviewRock => colours["previewRock"];
-    public Color PreviewLot1 => colours["previewLot1"];
-    public Color PreviewVerge1 => colours["previewVerge1"];
-    public Color PreviewLot2 => colours["previewLot2"];
-    public Color PreviewVerge2 => colours["previewVerge2"];
-    public Color PreviewLot3 => colours["previewLot3"];
-    public Color PreviewVerge3 => colours["previewVerge3"];
-    public Color PreviewLot4 => colours["previewLot4"];
-    public Color PreviewVerge4 => colours["previewVerge4"];
-    public Color PreviewLot5 => colours["previewLot5"];
-    public Color PreviewVerge5 => colours["previewVerge5"];
 }

@@ -4,14 +4,10 @@ namespace Quorvanta.Game.Frontend;
 public sealed class MenuSettings
 {
     public const string FileName = "menu.json";
-    /// <summary>Every level button is built with the menu, so their number is kept small.</summary>
-    public const int MaxLevels = 100;
     public const int MaxVideos = 50;
     /// <summary>Entry 0 and one per vehicle the catalogue may hold.</summary>
     public const int MaxVideoEntries = 1 + Vehicle.VehicleCatalog.MaxVehicles;
 
-    /// <summary>Level buttons on the level page, levels 1 to this.</summary>
-    public int Levels { get; init; } = 20;
     /// <summary>Rewarded videos that unlock each vehicle number (entry 0 is a placeholder).</summary>
     public List<int> VideosToUnlock { get; init; } = [];
 
@@ -30,7 +26,6 @@ public sealed class MenuSettings
         var defaults = new MenuSettings();
         var settings = new MenuSettings
         {
-            Levels = o.Int("levels", defaults.Levels, 1, MaxLevels),
             VideosToUnlock = o.IntList("videosToUnlock", 0, MaxVideos, MaxVideoEntries, _ => VideoPopUp.DefaultVideos) ?? defaults.VideosToUnlock,
         };
         o.ReportUnknown();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Levels;
 using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.Scenes;
@@ -69,12 +70,14 @@ public static partial class MenuScene
         var root = canvas.Transform;
 
         menu.Menupage = BuildMainPage(root, menu, out var dailyCountdown);
-        menu.levelselection = BuildLevelPage(root, menu, settings.Levels);
+        // A button for every level number up to the last one shipped; a missing one plays the first.
+        var levelCount = LevelCatalog.Current.Levels.Count > 0 ? LevelCatalog.Current.Levels[^1].Number : 1;
+        menu.levelselection = BuildLevelPage(root, menu, levelCount);
         menu.carselection = BuildCarPage(root, menu);
         menu.SettingsPage = BuildSettingsPage(root);
         menu.storepage = BuildStorePage(root, menu);
         menu.currencybar = BuildTopBar(root, menu);
-        menu.levelpopup = BuildLevelPopup(root, menu, settings.Levels);
+        menu.levelpopup = BuildLevelPopup(root, menu, levelCount);
         menu.LoadingPage = BuildLoadingPage(root);
         menu.exitPage = BuildExitPage(root, menu);
         if (StartPage is { } startAt)
@@ -212,7 +215,8 @@ public static partial class MenuScene
         {
             var img = Ui.Picture(frame.Transform, "Preview" + n, null, Ui.Center, Vector2.Zero, new Vector2(880, 495));
             var level = n;
-            img.SceneObject.AddComponent<PaintWhenShown>().paint = () => MenuSceneArt.LevelPreview(level);
+            // Drawn from the level's own layout, seen from above with its bay marked.
+            img.SceneObject.AddComponent<PaintWhenShown>().paint = () => LevelPreview.Paint(LevelCatalog.Current.Get(level), 704, 396);
             img.SceneObject.SetActive(false);
             menu.levelImage.Add(img);
         }

@@ -8,16 +8,15 @@ public class BrokenContentTests
 {
     [Theory]
     // The menu: the level page builds a button per level, so a huge count once took the memory with it.
-    [InlineData("menu.json", "levels=2147483647", "levels: must be within 1..100, is 2147483647; using 20", "levels 20; videos [0, 0, 2, 2, 3")]
-    [InlineData("menu.json", "levels=0", "levels: must be within 1..100, is 0; using 20", "levels 20;")]
-    [InlineData("menu.json", "levels=\"20\"", "levels: must be a whole number, is a text; using 20", "levels 20;")]
-    [InlineData("menu.json", "levels=2.5", "levels: must be a whole number, is 2.5; using 20", "levels 20;")]
-    [InlineData("menu.json", "levels=1e30", "levels: is too large a number; using 20", "levels 20;")]
-    [InlineData("menu.json", "-levels", "levels: is missing; using 20", "levels 20;")]
+    [InlineData("daily_reward.json", "periodHours=\"24\"", "periodHours: must be a whole number, is a text; using 24", "every 24h 0m 0s")]
+    [InlineData("daily_reward.json", "periodHours=2.5", "periodHours: must be a whole number, is 2.5; using 24", "every 24h 0m 0s")]
+    [InlineData("daily_reward.json", "periodHours=1e30", "periodHours: is too large a number; using 24", "every 24h 0m 0s")]
+    [InlineData("daily_reward.json", "-periodHours", "periodHours: is missing; using 24", "every 24h 0m 0s")]
+    [InlineData("menu.json", "levels=20", "levels: is not a known field; ignored", "videos [0, 0, 2, 2, 3")]
     [InlineData("menu.json", "videosToUnlock[2]=-3", "videosToUnlock[2]: must be within 0..50, is -3; using 5", "videos [0, 0, 5, 2, 3,")]
     [InlineData("menu.json", "videosToUnlock[3]=null", "videosToUnlock[3]: must be a whole number, is null; using 5", "videos [0, 0, 2, 5, 3,")]
-    [InlineData("menu.json", "videosToUnlock={}", "videosToUnlock: must be a list [ ... ], is an object; using the defaults", "levels 20; videos []")]
-    [InlineData("menu.json", "level=30", "level: is not a known field; ignored", "levels 20;")]
+    [InlineData("menu.json", "videosToUnlock={}", "videosToUnlock: must be a list [ ... ], is an object; using the defaults", "videos []")]
+    [InlineData("menu.json", "level=30", "level: is not a known field; ignored", "videos [0, 0, 2, 2, 3")]
     // The daily reward: what its tiles pay and how long the next claim waits.
     [InlineData("daily_reward.json", "days=null", "days: must be a list [ ... ], is null; using the defaults", "days [200, 400, 600, 1000]; every 24h")]
     [InlineData("daily_reward.json", "days[0]=-1000000", "days[0]: must be within 0..100000, is -1000000; using 200", "days [200, 400, 600, 1000]")]
@@ -69,9 +68,9 @@ public class BrokenContentTests
     [Fact]
     public void A_field_given_twice_is_reported_and_the_last_one_counts()
     {
-        var file = ContentFile.FromText("menu.json", "{ \"levels\": 5, \"videosToUnlock\": [], \"levels\": 7 }");
-        Assert.Equal("levels 7; videos []", ContentLoaders.ByFile["menu.json"](file));
-        Assert.Equal(["content/menu.json: levels: is given twice; the last one is used"], file.Errors);
+        var file = ContentFile.FromText("menu.json", "{ \"videosToUnlock\": [1], \"videosToUnlock\": [0, 7] }");
+        Assert.Equal("videos [0, 7]", ContentLoaders.ByFile["menu.json"](file));
+        Assert.Equal(["content/menu.json: videosToUnlock: is given twice; the last one is used"], file.Errors);
     }
 
     public static TheoryData<string> Files => [.. ContentLoaders.ByFile.Keys];

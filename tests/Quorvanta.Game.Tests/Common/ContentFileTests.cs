@@ -39,9 +39,9 @@ public sealed class ContentFileTests : IDisposable
     public void A_file_just_under_the_limit_is_read()
     {
         var padding = new string(' ', Content.MaxFileBytes - 40);
-        var path = Write(MenuSettings.FileName, Encoding.UTF8.GetBytes("{\"levels\": 7, \"videosToUnlock\": []" + padding + "}"));
+        var path = Write(MenuSettings.FileName, Encoding.UTF8.GetBytes("{\"videosToUnlock\": [0, 7]" + padding + "}"));
         var file = ContentFile.OpenPath(path, MenuSettings.FileName);
-        Assert.Equal(7, MenuSettings.Read(file).Levels);
+        Assert.Equal([0, 7], MenuSettings.Read(file).VideosToUnlock);
         Assert.Empty(file.Errors);
     }
 
@@ -49,11 +49,11 @@ public sealed class ContentFileTests : IDisposable
     public void A_missing_or_garbled_file_gives_one_line()
     {
         var missing = ContentFile.OpenPath(Path.Combine(folder, "menu.json"), MenuSettings.FileName);
-        Assert.Equal(20, MenuSettings.Read(missing).Levels);
+        Assert.Empty(MenuSettings.Read(missing).VideosToUnlock);
         Assert.StartsWith("content/menu.json: cannot be read: ", Assert.Single(missing.Errors), StringComparison.Ordinal);
 
         var garbled = ContentFile.OpenPath(Write("menu.json", [0x7b, 0xff, 0xfe, 0x7d]), MenuSettings.FileName);
-        Assert.Equal(20, MenuSettings.Read(garbled).Levels);
+        Assert.Empty(MenuSettings.Read(garbled).VideosToUnlock);
         Assert.Equal("content/menu.json: is not UTF-8 text; using the defaults", Assert.Single(garbled.Errors));
     }
 }

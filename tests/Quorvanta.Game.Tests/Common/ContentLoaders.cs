@@ -20,7 +20,7 @@ static class ContentLoaders
         [MenuSettings.FileName] = f =>
         {
             var s = MenuSettings.Read(f);
-            return $"levels {s.Levels}; videos [{string.Join(", ", s.VideosToUnlock)}]";
+            return $"videos [{string.Join(", ", s.VideosToUnlock)}]";
         },
         [DailyRewardSettings.FileName] = f =>
         {

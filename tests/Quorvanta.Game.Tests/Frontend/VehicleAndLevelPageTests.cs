@@ -145,7 +145,7 @@ public class VehicleAndLevelPageTests
         using var g = MenuSteps.MenuRun();
         g.Seconds(MenuSteps.Settle);
         var buttons = SceneObject.FindObjectsOfType<LevelButtons>(true).OrderBy(b => b.levelNo).ToList();
-        Assert.Equal(Enumerable.Range(1, MenuSettings.Load().Levels), buttons.Select(b => b.levelNo));
+        Assert.Equal(Quorvanta.Game.Levels.LevelCatalog.Current.Levels.Select(l => l.Number), buttons.Select(b => b.levelNo));
         foreach (var b in buttons)
         {
             Assert.Equal("LEVEL " + b.levelNo, b.levelText!.Value);
