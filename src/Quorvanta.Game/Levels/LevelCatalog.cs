@@ -41,6 +41,9 @@ public sealed class LevelCatalog
     /// <summary>The levels this run plays: the shipped ones, unless the run was handed others (a practice lot).</summary>
     public static LevelCatalog Played => played.Value ?? shipped.Value;
 
+    /// <summary>A catalogue of levels already read and checked (a practice lot, a level under a check).</summary>
+    public static LevelCatalog Of(params LevelData[] levels) => new([.. levels], []);
+
     /// <summary>Hands this run its own levels; set it before the level scene opens.</summary>
     public static void PlayInThisRun(LevelCatalog levels) => played.Value = levels;
 

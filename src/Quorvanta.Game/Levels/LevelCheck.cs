@@ -48,24 +48,25 @@ public static class LevelCheck
         try
         {
             GameBoot.Install(run);
-            LevelStage? stage = null;
-            AutoDriver? driver = null;
-            run.Scenes.Register(LevelCheckScene.Name, () =>
-            {
-                stage = LevelCheckScene.Build(data, vehicle);
-                driver = new SceneObject("AutoDriver").AddComponent<AutoDriver>();
-                driver.level = data;
-                driver.levelFrame = stage.Built.Root.Transform;
-                driver.parkBtn = stage.Park;
-                driver.reverseBtn = stage.Reverse;
-                driver.driveBtn = stage.Drive;
-                seat?.Invoke(driver);
-            });
-            run.Start(LevelCheckScene.Name);
+            // The real level scene, playing this level even when it is not one of the shipped ones.
+            LevelCatalog.PlayInThisRun(LevelCatalog.Of(data));
+            run.Start(SceneNames.InGame);
+            // The controller places and wakes the vehicle before the scene's first frame.
+            run.Frame(FrameTime);
+            var controller = GameManager.instance ?? throw new InvalidOperationException("the level scene has no level controller");
+            var vehicleNow = SceneObject.FindObjectOfType<vehicleController>() ?? throw new InvalidOperationException("the level scene has no vehicle");
+            var frame = SceneObject.Find($"Level{level}")?.Transform ?? throw new InvalidOperationException($"the level scene did not build level {level}");
+            var seated = new SceneObject("AutoDriver").AddComponent<AutoDriver>();
+            seated.level = data;
+            seated.levelFrame = frame;
+            // The gear lever's buttons, as the keyboard presses them.
+            if (SceneObject.FindObjectOfType<DesktopDriveInput>() is { } keys)
+                (seated.parkBtn, seated.reverseBtn, seated.driveBtn) = (keys.parkBtn, keys.reverseBtn, keys.driveBtn);
+            seat?.Invoke(seated);
             run.Frame(FrameTime);
             var started = run.Clock.Time;
-            var watch = new LevelWatch(data, stage!.Built.Root.Transform);
-            var seated = driver!;
+            var watch = new LevelWatch(data, frame);
+            var stage = (Controller: controller, Vehicle: vehicleNow);
             foreach (var body in new[] { stage.Vehicle.physicsBody, stage.Vehicle.suspensionBody }) body?.AddComponent<CrashWitness>();
 
             while (true)

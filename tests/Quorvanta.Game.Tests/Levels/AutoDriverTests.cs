@@ -47,6 +47,8 @@ public class AutoDriverTests(ITestOutputHelper output)
         var replayed = LevelCheck.Run(Level(3), 1, d =>
         {
             d.Enabled = false;
+            // The keyboard hands its seat over, as it does to the driver.
+            SceneObject.FindObjectOfType<DesktopDriveInput>()!.Enabled = false;
             d.SceneObject.AddComponent<ControlTape>().Replay(d, tape, p => replayedAt = p);
         });
         Assert.True(replayed.Passed, Shown(replayed));
@@ -150,7 +152,7 @@ public class AutoDriverTests(ITestOutputHelper output)
             var canvas = Ui.Canvas("WheelCanvas", 1);
             var picture = Ui.Box(canvas.Transform, "Wheel", Ui.BottomLeft, new Vector2(60, 40), new Vector2(460, 460)).AddComponent<Image>();
             picture.SceneObject.AddComponent<SteeringWheel>().UI_Element = picture;
-            keyboard = canvas.SceneObject.AddComponent<DesktopDriveInput>();
+            keyboard = SceneObject.FindObjectOfType<DesktopDriveInput>();
             d.SceneObject.AddComponent<Probe>().Each = () =>
             {
                 asked = MathF.Max(asked, MathF.Abs(d.steer));
@@ -263,6 +265,7 @@ public class AutoDriverTests(ITestOutputHelper output)
             if (!replaying || !tape.TryGetValue(Time.FrameCount, out var f)) return;
             Input.SetAxisSource(KeyBindings.Horizontal, this, f.Steer);
             Input.SetAxisSource(KeyBindings.Vertical, this, f.Pedal);
+            if (SteeringWheel.instance is { wheelBeingHeld: false } wheel) wheel.keySteer = f.Steer;
             foreach (var p in f.Presses)
                 (p == GearManager.P ? driver!.parkBtn : p == GearManager.R ? driver!.reverseBtn : driver!.driveBtn)!.Press();
         }
