@@ -144,6 +144,18 @@ public sealed class AutoDriver : Component
         Apply();
     }
 
+    /// <summary>Seats a driver in the open level scene, playing <paramref name="data"/>: its layout, and the gear buttons the keyboard presses.</summary>
+    public static AutoDriver Seat(LevelData data)
+    {
+        var frame = SceneObject.Find($"Level{data.Number}")?.Transform ?? throw new InvalidOperationException($"the level scene did not build level {data.Number}");
+        var driver = new SceneObject("AutoDriver").AddComponent<AutoDriver>();
+        driver.level = data;
+        driver.levelFrame = frame;
+        if (FindObjectOfType<DesktopDriveInput>() is { } keys)
+            (driver.parkBtn, driver.reverseBtn, driver.driveBtn) = (keys.parkBtn, keys.reverseBtn, keys.driveBtn);
+        return driver;
+    }
+
     bool Ready()
     {
         if (level is null) return false;

@@ -55,13 +55,8 @@ public static class LevelCheck
             run.Frame(FrameTime);
             var controller = GameManager.instance ?? throw new InvalidOperationException("the level scene has no level controller");
             var vehicleNow = SceneObject.FindObjectOfType<vehicleController>() ?? throw new InvalidOperationException("the level scene has no vehicle");
-            var frame = SceneObject.Find($"Level{level}")?.Transform ?? throw new InvalidOperationException($"the level scene did not build level {level}");
-            var seated = new SceneObject("AutoDriver").AddComponent<AutoDriver>();
-            seated.level = data;
-            seated.levelFrame = frame;
-            // The gear lever's buttons, as the keyboard presses them.
-            if (SceneObject.FindObjectOfType<DesktopDriveInput>() is { } keys)
-                (seated.parkBtn, seated.reverseBtn, seated.driveBtn) = (keys.parkBtn, keys.reverseBtn, keys.driveBtn);
+            var seated = AutoDriver.Seat(data);
+            var frame = seated.levelFrame!;
             seat?.Invoke(seated);
             run.Frame(FrameTime);
             var started = run.Clock.Time;
