@@ -193,7 +193,7 @@ public static class InGamePages
     static PageTween BuildTopBar(Transform root, GameManager gm)
     {
         var page = Ui.Group(root, "CurrencyBar").AddComponent<PageTween>();
-        var slide = Slide(page, "TopBarSlide", TweenDirection.up, 400f, 0.3f);
+        var slide = Ui.Slide(page, "TopBarSlide", TweenDirection.up, 400f, 0.3f);
         var bar = Ui.Box(slide.Transform, "TopBar", Ui.Top, Vector2.Zero, new(0, 150)).GetComponent<RectTransform>()!;
         bar.AnchorMin = new(0, 1);
         bar.AnchorMax = new(1, 1);
@@ -215,7 +215,7 @@ public static class InGamePages
     static PageTween BuildStore(Transform root, GameManager gm)
     {
         var page = Ui.Group(root, "StorePage").AddComponent<PageTween>();
-        var slide = Slide(page, "StoreSlide", TweenDirection.right, 2400f, 0.35f);
+        var slide = Ui.Slide(page, "StoreSlide", TweenDirection.right, 2400f, 0.35f);
         var panel = Ui.Panel(slide.Transform, "StorePanel", T.PagePanel, Ui.Center, new(0, -70), new(1560, 740), pivot: Ui.Center);
         Ui.Label(panel.Transform, "StoreHeading", "FREE COINS", 64, Ui.Top, new(0, -36), new(900, 90), bold: true, pivot: Ui.Top);
         (string Name, string Amount, string How, string Caption, Action Click)[] offers =
@@ -309,21 +309,5 @@ public static class InGamePages
         tween.tweeContents.Add(new TweenComponentDetail { tweenObj = panel.SceneObject, tweenType = TweenType.scaleTo, time = PopTime });
         tween.HideImmediately();
         return (page, panel.Transform);
-    }
-
-    /// <summary>A sliding part of a page, laid out at its rest point.</summary>
-    static SceneObject Slide(PageTween page, string name, TweenDirection from, float distance, float time)
-    {
-        var part = Ui.Group(page.Transform, name);
-        page.tweeContents.Add(new TweenComponentDetail
-        {
-            tweenObj = part,
-            tweenType = TweenType.moveTo,
-            tweenDirection = from,
-            time = time,
-            useCustomDirection = true,
-            customDirection = distance,
-        });
-        return part;
     }
 }

@@ -106,7 +106,7 @@ public static partial class MenuScene
     {
         var page = Page(canvas, "MainPage");
 
-        var left = Slide(page, "MainLeft", TweenDirection.left, 1400f, 0.35f);
+        var left = Ui.Slide(page, "MainLeft", TweenDirection.left, 1400f, 0.35f);
         // Taller than any screen: the shade fades across, not down.
         Ui.Picture(left.Transform, "LeftShade", MenuSceneArt.LeftShade(), Ui.Left, Vector2.Zero, new Vector2(1250, TallerThanAnyScreen), preserveAspect: false,
             pivot: Ui.Left);
@@ -122,7 +122,7 @@ public static partial class MenuScene
         Ui.Button(left.Transform, "ExitButton", "EXIT", menu.BckClick, Ui.BottomLeft, new Vector2(80, 70), new Vector2(240, 100),
             T.PanelLight, T.TextColor, 44);
 
-        var right = Slide(page, "MainRight", TweenDirection.right, 1400f, 0.35f);
+        var right = Ui.Slide(page, "MainRight", TweenDirection.right, 1400f, 0.35f);
         IconButton(right.Transform, "PlayButton", "PLAY", menu.Startatmenu, Ui.BottomRight, new Vector2(-90, 250), new Vector2(640, 180),
             T.Primary, T.PrimaryText, 92, MenuSceneArt.Play(), 90);
         IconButton(right.Transform, "SettingsButton", "SETTINGS", menu.SettingsClick, Ui.BottomRight, new Vector2(-420, 80), new Vector2(310, 130),
@@ -130,7 +130,7 @@ public static partial class MenuScene
         IconButton(right.Transform, "StoreButton", "STORE", menu.storeClick, Ui.BottomRight, new Vector2(-90, 80), new Vector2(310, 130),
             T.Accent, T.AccentText, 42, MenuSceneArt.Cart(), 54);
 
-        var top = Slide(page, "MainTop", TweenDirection.up, 500f, 0.35f);
+        var top = Ui.Slide(page, "MainTop", TweenDirection.up, 500f, 0.35f);
         var chip = Ui.Panel(top.Transform, "MainCoinChip", T.PanelSolid, Ui.TopRight, new Vector2(-60, -50), new Vector2(360, 104), 52);
         Ui.Picture(chip.Transform, "CoinIcon", MenuSceneArt.Coin(), Ui.Left, new Vector2(14, 0), new Vector2(78, 78));
         var coins = Ui.Label(chip.Transform, "MainCoins", "0", 56, Ui.Left, new Vector2(106, 0), new Vector2(230, 80), TextAnchor.MiddleLeft, T.Coin, bold: true);
@@ -143,7 +143,7 @@ public static partial class MenuScene
     static PageTween BuildLevelPage(Transform canvas, MainMenu menu, int levelCount)
     {
         var page = Page(canvas, "LevelPage");
-        var slide = Slide(page, "LevelSlide", TweenDirection.right, 2400f, 0.4f);
+        var slide = Ui.Slide(page, "LevelSlide", TweenDirection.right, 2400f, 0.4f);
         var panel = Ui.Panel(slide.Transform, "LevelPanel", T.PanelSolid, Ui.Center, new Vector2(0, -80), new Vector2(1660, 840));
 
         const int columns = 5;
@@ -241,7 +241,7 @@ public static partial class MenuScene
     {
         var page = Page(canvas, "CarPage");
 
-        var info = Slide(page, "CarInfo", TweenDirection.left, 1400f, 0.35f);
+        var info = Ui.Slide(page, "CarInfo", TweenDirection.left, 1400f, 0.35f);
         var panel = Ui.Panel(info.Transform, "CarPanel", T.PanelSolid, Ui.Left, new Vector2(70, -50), new Vector2(620, 720));
         var p = panel.Transform;
         menu.carNameText = Ui.Label(p, "CarName", "", 66, Ui.Top, new Vector2(0, -34), new Vector2(560, 92), bold: true);
@@ -277,7 +277,7 @@ public static partial class MenuScene
         var next = Ui.RoundButton(arrows.Transform, "NextButton", "", menu.NextClick, Ui.Right, new Vector2(-90, 10), 140, T.Panel);
         Ui.Picture(next.Transform, "Icon", MenuSceneArt.Chevron(left: false), Ui.Center, new Vector2(4, 0), new Vector2(70, 70));
 
-        var actions = Slide(page, "CarActions", TweenDirection.down, 700f, 0.35f);
+        var actions = Ui.Slide(page, "CarActions", TweenDirection.down, 700f, 0.35f);
         menu.BuyCar = IconButton(actions.Transform, "BuyButton", "BUY", menu.BuyButton, Ui.BottomRight, new Vector2(-730, 70), new Vector2(420, 150),
             T.Accent, T.AccentText, 66, MenuSceneArt.Coin(), 84, tintIcon: false);
         menu.PlayCar = IconButton(actions.Transform, "PlayCarButton", "PLAY", menu.PlayAtCar, Ui.BottomRight, new Vector2(-90, 70), new Vector2(600, 150),
@@ -295,7 +295,7 @@ public static partial class MenuScene
     static PageTween BuildSettingsPage(Transform canvas)
     {
         var page = Page(canvas, "SettingsPage");
-        var slide = Slide(page, "SettingsSlide", TweenDirection.right, 2400f, 0.4f);
+        var slide = Ui.Slide(page, "SettingsSlide", TweenDirection.right, 2400f, 0.4f);
         var panel = Ui.Panel(slide.Transform, "SettingsPanel", T.PanelSolid, Ui.Center, new Vector2(0, -70), new Vector2(1000, 600));
         Ui.Label(panel.Transform, "SettingsHeading", "SOUND AND MUSIC", 56, Ui.Top, new Vector2(0, -40), new Vector2(900, 80), bold: true);
         SoundToggles.Build(panel.Transform, Ui.Center, new Vector2(0, 10), 210f, 380f);
@@ -307,7 +307,7 @@ public static partial class MenuScene
     static PageTween BuildStorePage(Transform canvas, MainMenu menu)
     {
         var page = Page(canvas, "StorePage");
-        var slide = Slide(page, "StoreSlide", TweenDirection.right, 2400f, 0.4f);
+        var slide = Ui.Slide(page, "StoreSlide", TweenDirection.right, 2400f, 0.4f);
         var panel = Ui.Panel(slide.Transform, "StorePanel", T.PanelSolid, Ui.Center, new Vector2(0, -80), new Vector2(1500, 760));
         Ui.Label(panel.Transform, "StoreHeading", "FREE COINS", 64, Ui.Top, new Vector2(0, -40), new Vector2(900, 90), bold: true);
         // The video offers; the videos come from the services, so while they are away an offer is
@@ -336,7 +336,7 @@ public static partial class MenuScene
     static PageTween BuildTopBar(Transform canvas, MainMenu menu)
     {
         var page = Page(canvas, "CurrencyBar");
-        var slide = Slide(page, "TopBarSlide", TweenDirection.up, 400f, 0.3f);
+        var slide = Ui.Slide(page, "TopBarSlide", TweenDirection.up, 400f, 0.3f);
         // The bar runs the width of any screen; its contents keep to the screen's top corners.
         const float barHeight = 150f, middle = -barHeight / 2f;
         var s = slide.Transform;
@@ -392,22 +392,6 @@ public static partial class MenuScene
     // ---- building blocks ----
 
     static PageTween Page(Transform canvas, string name) => Ui.Group(canvas, name).AddComponent<PageTween>();
-
-    /// <summary>A sliding part of a page, laid out at its rest point (the page's origin).</summary>
-    static SceneObject Slide(PageTween page, string name, TweenDirection from, float distance, float time)
-    {
-        var part = Ui.Group(page.Transform, name);
-        page.tweeContents.Add(new TweenComponentDetail
-        {
-            tweenObj = part,
-            tweenType = TweenType.moveTo,
-            tweenDirection = from,
-            time = time,
-            useCustomDirection = true,
-            customDirection = distance,
-        });
-        return part;
-    }
 
     /// <summary>A part of a page that grows in and shrinks away.</summary>
     static void Pop(PageTween page, SceneObject part, float time)

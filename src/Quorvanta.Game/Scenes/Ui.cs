@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
+using Quorvanta.Game.Frontend;
 
 namespace Quorvanta.Game.Scenes;
 
@@ -125,4 +126,20 @@ public static class Ui
     }
 
     public static Text TextOf(Button button) => button.GetComponentInChildren<Text>(true)!;
+
+    /// <summary>A sliding part of a page, laid out at its rest point (the page's origin), moved in from <paramref name="from"/> when the page shows.</summary>
+    public static SceneObject Slide(PageTween page, string name, TweenDirection from, float distance, float time)
+    {
+        var part = Group(page.Transform, name);
+        page.tweeContents.Add(new TweenComponentDetail
+        {
+            tweenObj = part,
+            tweenType = TweenType.moveTo,
+            tweenDirection = from,
+            time = time,
+            useCustomDirection = true,
+            customDirection = distance,
+        });
+        return part;
+    }
 }
