@@ -72,13 +72,17 @@ public class FrontEndWalkTests
         g.Seconds(0.9);
         Assert.False(g.Logged(loadingAd));
         Assert.True(g.Logged(MainMenu.SkippedCallLine("ShowBanner")));
+        // The loading page covers the menu: a press anywhere lands on it, the vehicle page and the coin bar are gone.
+        var hit = UiEventSystem.Raycast(new Vector2(g.Platform.ScreenWidth / 2f, g.Platform.ScreenHeight / 2f));
+        Assert.True(hit is not null && hit.Transform.IsChildOf(g.Object("LoadingPage").Transform), $"the press hits '{hit?.Name ?? "nothing"}'");
+        g.AssertOffScreen("PlayCarButton");
+        g.AssertOffScreen("BackButton");
         g.Seconds(0.2);
         Assert.Equal(1, g.LoggedCount(loadingAd));
         g.Seconds(2.3);
         Assert.Equal(1, g.LoggedCount(loadingAd));
         Assert.True(g.Logged(MainMenu.SkippedCallLine("HideBanner")));
         Assert.True(g.SceneRequested("InGame"));
-        NavigationAssert(g);
     }
 
     [Fact]
@@ -98,15 +102,6 @@ public class FrontEndWalkTests
         g.Until(() => g.SceneRequested("InGame"), 3.5, "the level scene opens");
         Assert.Equal(1, g.LoggedCount(MainMenu.SkippedCallLine("ShowBanner")));
         Assert.Equal(1, g.LoggedCount(MenuSteps.AdLine("loading", "0, 0")));
-    }
-
-    static void NavigationAssert(GameRun g)
-    {
-        // The loading page covers the menu: a press anywhere lands on it.
-        if (g.SceneName != "Menu") return;
-        var hit = UiEventSystem.Raycast(new Vector2(g.Platform.ScreenWidth / 2f, g.Platform.ScreenHeight / 2f));
-        Assert.NotNull(hit);
-        Assert.True(hit!.Transform.IsChildOf(g.Object("LoadingPage").Transform), $"the press hits '{hit.Name}'");
     }
 
     [Fact]
