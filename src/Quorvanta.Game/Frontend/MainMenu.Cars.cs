@@ -123,7 +123,6 @@ public sealed partial class MainMenu
         // A second press while the loading page grows in would start a second sequence.
         if (loadingLevel || !GameData.IsVehicleUnlock(CarIndex)) return;
         loadingLevel = true;
-        selectedCar = CarIndex;
         GameData.SetVehicleNo(CarIndex);
         LoadingPage?.TweenPage();
         carselection?.DeTweenPage();

@@ -73,6 +73,11 @@ public class FrontEndWalkTests
         LoadingPageCoversTheMenu(g);
         Assert.False(g.Logged(loadingAd));
         Assert.True(g.Logged(MainMenu.SkippedCallLine("ShowBanner")));
+        // The loading page covers the menu: a press anywhere lands on it, the vehicle page and the coin bar are gone.
+        var hit = UiEventSystem.Raycast(new Vector2(g.Platform.ScreenWidth / 2f, g.Platform.ScreenHeight / 2f));
+        Assert.True(hit is not null && hit.Transform.IsChildOf(g.Object("LoadingPage").Transform), $"the press hits '{hit?.Name ?? "nothing"}'");
+        g.AssertOffScreen("PlayCarButton");
+        g.AssertOffScreen("BackButton");
         g.Seconds(0.2);
         Assert.Equal(1, g.LoggedCount(loadingAd));
         g.Seconds(2.3);

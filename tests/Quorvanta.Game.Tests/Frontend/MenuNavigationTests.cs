@@ -266,6 +266,8 @@ public class MenuNavigationTests
         }
         var notice = g.Get<MenuNotice>();
         Assert.False(notice.Showing);
+        var look = g.Object(offer).GetComponent<Button>()!;
+        Assert.True(look.TargetGraphic!.Tint.A < 1f, "the offer looks dimmed while it cannot play");
 
         g.Press(offer);
         Assert.True(notice.Showing, "a press without the services is answered");
@@ -276,6 +278,7 @@ public class MenuNavigationTests
 
         var services = RecordingServices.Install();
         g.Frame();
+        Assert.Equal(Color.White, look.TargetGraphic.Tint);
         g.Press(offer);
         Assert.Equal(kind, g.Menu().rewardType);
         Assert.Equal(1, services.Rewards);

@@ -40,6 +40,12 @@ public class MenuRewardWalkTests
         g.Seconds(0.5);
         Assert.Equal(0f, popup.Transform.LocalScale.X, 3);
         Assert.Equal(0, GameData.GetCoins());
+
+        // The vehicle won by videos is the player's now: the vehicle page opens on it again.
+        g.ClickAndSettle("NextButton");
+        g.ClickAndSettle("BackButton");
+        g.GoTo("cars");
+        Assert.Equal(2, g.Menu().CarIndex);
     }
 
     [Fact]

@@ -34,6 +34,28 @@ public class VehicleAndLevelPageTests
 
         g.Press("PreviousButton");
         Assert.Equal(last - 1, menu.CarIndex);
+        AssertShowing(menu, last - 1);
+    }
+
+    [Theory]
+    [InlineData("On", true)]
+    [InlineData("Off", false)]
+    public void The_arrows_click_with_their_own_sound_unless_sound_is_off(string sound, bool heard)
+    {
+        using var g = MenuSteps.MenuRun(prefs =>
+        {
+            prefs.SetString("Sound", sound);
+            prefs.SetInt("OneTimeSoundCheck", 1);
+        });
+        g.Seconds(MenuSteps.Settle);
+        g.GoTo("levels>cars");
+        var arrowSound = g.Menu().Buttonsound!;
+        foreach (var arrow in (string[])["NextButton", "PreviousButton"])
+        {
+            arrowSound.Stop();
+            g.Press(arrow);
+            Assert.True(heard == arrowSound.IsPlaying, $"{arrow} with sound '{sound}'");
+        }
     }
 
     [Theory]
