@@ -121,14 +121,22 @@ internal sealed class GameHost : IDisposable
         var flags = multisample ? ConfigFlags.Msaa4xHint : 0;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (settings.LimitFrameRate) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
-        if (!Raylib.IsWindowReady())
+        // A window closed a moment ago can leave the display busy for an instant (seen on a virtual X
+        // server, one open in a few hundred): a failed open is tried again before it counts.
+        for (int attempt = 1; ; attempt++)
         {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(settings.Width, settings.Height, Title);
+            if (Raylib.IsWindowReady()) return;
             Raylib.CloseWindow();
-            throw new InvalidOperationException("The window could not be opened (is there a display? try xvfb-run -a)");
+            if (attempt == WindowAttempts)
+                throw new InvalidOperationException("The window could not be opened (is there a display? try xvfb-run -a)");
+            Log.Debug($"Window: not opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (try {attempt}); trying again");
+            Thread.Sleep(250 * attempt);
         }
     }
+
+    const int WindowAttempts = 3;
 
     public Runtime Run { get; }
     /// <summary>The GL renderer the window got (for the perf report).</summary>
