@@ -65,14 +65,22 @@ public sealed partial class GameManager
         if (currentTime <= 0f)
         {
             SetClock("00:00");
+            shownMinutes = shownSeconds = float.NaN;
             if (now - _startTime > OfferGrace && !isPageThere)
             {
                 isPageThere = true;
                 OnSaveMe();
             }
         }
-        else SetClock(string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds));
+        else if (minutes != shownMinutes || seconds != shownSeconds)
+        {
+            // Formatted only when the shown second changes, not every frame.
+            (shownMinutes, shownSeconds) = (minutes, seconds);
+            SetClock(string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds));
+        }
     }
+
+    float shownMinutes = float.NaN, shownSeconds = float.NaN;
 
     void SetClock(string text)
     {
