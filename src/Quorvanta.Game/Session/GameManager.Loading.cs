@@ -16,20 +16,21 @@ public sealed partial class GameManager
     /// <summary>3.75 s on the loading panel, then this level again.</summary>
     public IEnumerator LoadLevelAgain()
     {
-        HideAllPromotions();
-        StartRoutine(StartLoadingTextAnim());
-        yield return new WaitForSeconds(0.25f);
-        StartRoutine(ShowAd(LoadingAd, 0f, 0f));
-        yield return new WaitForSeconds(0.25f);
-        ShowBanner();
-        yield return new WaitForSeconds(3f);
-        HideBanner();
+        for (var wait = OnTheLoadingPanel(); wait.MoveNext();) yield return wait.Current;
         yield return new WaitForSeconds(0.25f);
         Runtime.Current.Scenes.LoadScene(SceneNames.InGame);
     }
 
     /// <summary>3.5 s on the loading panel, then the menu.</summary>
     public IEnumerator LoadMenu()
+    {
+        for (var wait = OnTheLoadingPanel(); wait.MoveNext();) yield return wait.Current;
+        OpenMenuScene();
+        HideAllPromotions();
+    }
+
+    /// <summary>The 3.5 s both ways out share: the label, the loading ad, and the banner shown for 3 s.</summary>
+    IEnumerator OnTheLoadingPanel()
     {
         HideAllPromotions();
         StartRoutine(StartLoadingTextAnim());
@@ -39,8 +40,6 @@ public sealed partial class GameManager
         ShowBanner();
         yield return new WaitForSeconds(3f);
         HideBanner();
-        OpenMenuScene();
-        HideAllPromotions();
     }
 
     void OpenMenuScene()
