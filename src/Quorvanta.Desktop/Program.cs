@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Diagnostics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.Prefs;
 
@@ -44,8 +43,10 @@ internal static class Program
 
         var perfFrames = new Option<int>("--frames") { Description = "Frames to time", DefaultValueFactory = _ => 600 };
         var perfScene = new Option<string?>("--scene") { Description = "Scene to time (default: the start-up scene)" };
-        var perf = new Command("perf", "Time the start-up and the frames of a scene at 1280×720") { perfFrames, perfScene };
-        perf.SetAction(parse => Perf(parse.GetValue(perfFrames), parse.GetValue(perfScene)));
+        var perfPage = new Option<string?>("--page") { Description = page.Description };
+        perfPage.AcceptOnlyFromAmong(Quorvanta.Game.Frontend.OpenPageOnStart.Pages);
+        var perf = new Command("perf", "Time the start-up and the frames of a scene at 1280×720 against an empty frame") { perfFrames, perfScene, perfPage };
+        perf.SetAction(parse => PerfCommand.Run(parse.GetValue(perfFrames), parse.GetValue(perfScene), parse.GetValue(perfPage)));
         root.Subcommands.Add(perf);
 
         var pngFile = new Argument<FileInfo>("file") { Description = "PNG file to check" };
@@ -105,55 +106,6 @@ internal static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-    }
-
-    static int Perf(int frames, string? scene)
-    {
-        frames = Math.Max(frames, 10);
-        GameHost host;
-        try
-        {
-            host = new GameHost(new WindowSettings(1280, 720, Resizable: false, LimitFrameRate: false, FollowFocus: false, RandomSeed: 1), new MemoryPrefStore(), scene);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 1;
-        }
-        using var _ = host;
-        host.Frame(1.0 / 60.0);
-        var firstFrame = Startup.Now;
-
-        const int warmup = 30;
-        var times = new double[frames];
-        var draws = new int[frames];
-        var watch = new Stopwatch();
-        var phases = new FrameTimes();
-        long allocated = 0;
-        for (int i = 0; i < warmup + frames; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
-            host.Frame(1.0 / 60.0);
-            var ms = watch.Elapsed.TotalMilliseconds;
-            if (i >= warmup) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            if (i < warmup) continue;
-            times[i - warmup] = ms;
-            draws[i - warmup] = host.DrawCalls;
-            phases += host.LastTimes;
-        }
-        var sorted = times.Order().ToArray();
-        var p95 = sorted[(int)Math.Ceiling(sorted.Length * 0.95) - 1];
-        Console.WriteLine($"start to first frame: {firstFrame:F0} ms");
-        Console.WriteLine("  " + string.Join(", ", Startup.Marks.Select(m => $"{m.What} {m.Ms:F0}")));
-        Console.WriteLine($"renderer: {host.Renderer}, {(host.Multisampled ? "4× multisampling" : "no multisampling")}");
-        Console.WriteLine($"frames timed: {frames} at {host.Platform.ScreenWidth}x{host.Platform.ScreenHeight} (after {warmup} warm-up frames), scene '{host.Run.Scenes.Active?.Name}'");
-        Console.WriteLine($"frame time: mean {times.Average():F2} ms, p95 {p95:F2} ms, max {sorted[^1]:F2} ms");
-        var ph = phases.Over(frames);
-        Console.WriteLine($"mean by phase: update {ph.Update:F2} ms, scene {ph.Scene:F2} ms, ui {ph.Ui:F2} ms, present {ph.Present:F2} ms, end of frame {ph.End:F2} ms");
-        Console.WriteLine($"allocated per frame: {allocated / (double)frames / 1024:F1} KiB (game, engine and host together)");
-        Console.WriteLine($"draw calls per frame: mean {draws.Average():F1}, max {draws.Max()} (last frame: scene {host.SceneDrawCalls}, ui {host.UiDrawCalls})");
-        return 0;
     }
 
     static int CheckPng(FileInfo file)

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Quorvanta.Engine;
+using Quorvanta.Engine.Prefs;
+using Raylib_cs;
+
+namespace Quorvanta.Desktop;
+
+/// <summary>
+/// Times a scene's frames in the window against an empty frame (clear and present) of the same window,
+/// taken in the same run, frame about frame: a shared machine's load moves both alike, so the ratio is
+/// the figure to compare; absolute times move from run to run.
+/// </summary>
+internal static class PerfCommand
+{
+    const int Warmup = 30;
+    const double Step = 1.0 / 60.0;
+
+    public static int Run(int frames, string? scene, string? page)
+    {
+        frames = Math.Max(frames, 10);
+        GameHost host;
+        try
+        {
+            host = new GameHost(new WindowSettings(1280, 720, Resizable: false, LimitFrameRate: false, FollowFocus: false, RandomSeed: 1), new MemoryPrefStore(), scene,
+                run =>
+                {
+                    Quorvanta.Game.GameBoot.Install(run);
+                    Quorvanta.Game.Scenes.MenuScene.StartPage = page;
+                });
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using var _ = host;
+        host.Frame(Step);
+        var firstFrame = Startup.Now;
+
+        for (int i = 0; i < Warmup; i++)
+        {
+            host.Frame(Step);
+            EmptyFrame();
+        }
+        var times = new double[frames];
+        var empty = new double[frames];
+        var draws = new int[frames];
+        var phases = new FrameTimes();
+        long allocated = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            // Scene frames and empty frames take turns, so both see the same moment of the machine.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            host.Frame(Step);
+            var t1 = Stopwatch.GetTimestamp();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            times[i] = Ms(t0, t1);
+            draws[i] = host.DrawCalls;
+            phases += host.LastTimes;
+            empty[i] = EmptyFrame();
+        }
+
+        var frame = Stats.Of(times);
+        var blank = Stats.Of(empty);
+        Console.WriteLine($"start to first frame: {firstFrame:F0} ms");
+        Console.WriteLine("  " + string.Join(", ", Startup.Marks.Select(m => $"{m.What} {m.Ms:F0}")));
+        Console.WriteLine($"renderer: {host.Renderer}, {(host.Multisampled ? "4× multisampling" : "no multisampling")}");
+        var where = page is null ? "" : $", page '{page}'";
+        Console.WriteLine($"frames timed: {frames} at {host.Platform.ScreenWidth}x{host.Platform.ScreenHeight} (after {Warmup} warm-up frames), scene '{host.Run.Scenes.Active?.Name}'{where}");
+        Console.WriteLine($"empty frame (clear and present): mean {blank.Mean:F2} ms, p95 {blank.P95:F2} ms");
+        Console.WriteLine($"frame time: mean {frame.Mean:F2} ms ({frame.Mean / blank.Mean:F2}× empty), p95 {frame.P95:F2} ms ({frame.P95 / blank.Mean:F2}× empty), max {frame.Max:F2} ms");
+        var ph = phases.Over(frames);
+        Console.WriteLine($"mean by phase: update {ph.Update:F2} ms, scene {ph.Scene:F2} ms, ui {ph.Ui:F2} ms, present {ph.Present:F2} ms, end of frame {ph.End:F2} ms");
+        Console.WriteLine($"allocated per frame: {allocated / (double)frames:F0} B (game, engine and host together)");
+        Console.WriteLine($"draw calls per frame: mean {draws.Average():F1}, max {draws.Max()} (last frame: scene {host.SceneDrawCalls}, ui {host.UiDrawCalls})");
+        return 0;
+    }
+
+    /// <summary>What a frame costs the window with nothing in it: a clear and a present.</summary>
+    static double EmptyFrame()
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        return Ms(t0, Stopwatch.GetTimestamp());
+    }
+
+    static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
+
+    readonly record struct Stats(double Mean, double P95, double Max)
+    {
+        public static Stats Of(double[] ms)
+        {
+            var sorted = ms.Order().ToArray();
+            return new Stats(ms.Average(), sorted[(int)Math.Ceiling(sorted.Length * 0.95) - 1], sorted[^1]);
+        }
+    }
+}
