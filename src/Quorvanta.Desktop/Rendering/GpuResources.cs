@@ -14,7 +14,7 @@ internal sealed class GpuMesh
     public int Id;
     /// <summary>The uploader (and so the GL context) the buffers belong to.</summary>
     public GpuResources? Owner;
-    public Vector3 BoundsCenter;
+    public Vector3 BoundsCenter, BoundsMin, BoundsMax;
     public float BoundsRadius;
 }
 
@@ -98,7 +98,8 @@ internal sealed unsafe class GpuResources : IDisposable
             idx[kept++] = (ushort)a; idx[kept++] = (ushort)b; idx[kept++] = (ushort)c;
         }
 
-        var g = new GpuMesh { Owner = this, Id = nextMeshId++, IndexCount = kept, BoundsCenter = mesh.BoundsCenter, BoundsRadius = mesh.BoundsSize.Length() / 2f };
+        var g = new GpuMesh { Owner = this, Id = nextMeshId++, IndexCount = kept, BoundsCenter = mesh.BoundsCenter,
+            BoundsMin = mesh.BoundsMin, BoundsMax = mesh.BoundsMax, BoundsRadius = mesh.BoundsSize.Length() / 2f };
         g.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.Vao);
         uint pos, uv, nor, ebo;

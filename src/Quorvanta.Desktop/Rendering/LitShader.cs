@@ -4,9 +4,12 @@ using Raylib_cs;
 namespace Quorvanta.Desktop.Rendering;
 
 /// <summary>
-/// The scene's one surface shader: a directional light, ambient light and linear fog over the material
+/// The scene's surface shader: a directional light, ambient light and linear fog over the material
 /// colour, emission and picture. Everything that varies per object (matrix, colours, picture offset and
 /// scale, unlit) is an instance attribute, so objects that share a mesh and a picture draw in one call.
+/// It comes in two builds: the whole one, and a plain one for opaque surfaces without a picture, which
+/// skips the picture and the cut-out test; both give such a surface the same colour. A software renderer
+/// shades every pixel on the processor, and without the cut-out it can also test depth before shading.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -45,7 +48,6 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     const string Fragment = """
-        #version 330
         in vec3 vWorld;
         in vec3 vNormal;
         in vec2 vUv;
@@ -61,8 +63,12 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
+        #ifdef PLAIN
+            vec4 base = vColor;
+        #else
             vec4 base = texture(uTexture, vUv) * vColor;
             if (base.a < 0.004) discard;
+        #endif
             vec3 rgb;
             if (vEmission.a > 0.5)
             {
@@ -84,43 +90,77 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    readonly Shader shader;
-    readonly int viewProjection, texture, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog;
-
-    public LitShader()
+    /// <summary>One compiled build of the shader and where its uniforms are.</summary>
+    sealed class Build
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the scene shader did not compile (see the log above)");
-        viewProjection = Raylib.GetShaderLocation(shader, "uViewProjection");
-        texture = Raylib.GetShaderLocation(shader, "uTexture");
-        lightDirection = Raylib.GetShaderLocation(shader, "uLightDirection");
-        lightColor = Raylib.GetShaderLocation(shader, "uLightColor");
-        ambient = Raylib.GetShaderLocation(shader, "uAmbient");
-        cameraPosition = Raylib.GetShaderLocation(shader, "uCameraPosition");
-        fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
-        fog = Raylib.GetShaderLocation(shader, "uFog");
+        public readonly Shader Shader;
+        public readonly int ViewProjection, Texture, LightDirection, LightColor, Ambient, CameraPosition, FogColor, Fog;
+
+        public Build(bool plain)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Vertex, "#version 330\n" + (plain ? "#define PLAIN\n" : "") + Fragment);
+            if (Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the scene shader did not compile (see the log above)");
+            ViewProjection = Raylib.GetShaderLocation(Shader, "uViewProjection");
+            Texture = Raylib.GetShaderLocation(Shader, "uTexture");
+            LightDirection = Raylib.GetShaderLocation(Shader, "uLightDirection");
+            LightColor = Raylib.GetShaderLocation(Shader, "uLightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "uAmbient");
+            CameraPosition = Raylib.GetShaderLocation(Shader, "uCameraPosition");
+            FogColor = Raylib.GetShaderLocation(Shader, "uFogColor");
+            Fog = Raylib.GetShaderLocation(Shader, "uFog");
+        }
     }
 
-    public void Begin(in SceneLighting l, Matrix4x4 viewProjectionMatrix, Vector3 camera)
+    readonly Build whole = new(plain: false), plain = new(plain: true);
+    SceneLighting lighting;
+    Matrix4x4 viewProjection;
+    Vector3 camera;
+    Build? current;
+
+    /// <summary>Starts a pass with this light and view; <see cref="Use"/> picks the build.</summary>
+    public void Begin(in SceneLighting l, Matrix4x4 viewProjectionMatrix, Vector3 cameraPosition)
     {
-        Rlgl.EnableShader(shader.Id);
+        lighting = l;
+        viewProjection = viewProjectionMatrix;
+        camera = cameraPosition;
+        current = null;
+    }
+
+    /// <summary>Switches to the plain build (opaque, no picture) or the whole one.</summary>
+    public void Use(bool plainSurface)
+    {
+        var b = plainSurface ? plain : whole;
+        if (b == current) return;
+        current = b;
+        Rlgl.EnableShader(b.Shader.Id);
         // Raylib reads matrices column-major; ours are row-vector, so the transpose is the same bytes GL wants.
-        Rlgl.SetUniformMatrix(viewProjection, Matrix4x4.Transpose(viewProjectionMatrix));
+        Rlgl.SetUniformMatrix(b.ViewProjection, Matrix4x4.Transpose(viewProjection));
         int unit = 0;
-        Rlgl.SetUniform(texture, &unit, (int)ShaderUniformDataType.Int, 1);
-        Set3(lightDirection, l.LightDirection);
-        Set3(lightColor, l.LightColor);
-        Set3(ambient, l.Ambient);
-        Set3(cameraPosition, camera);
-        Set3(fogColor, l.FogColor);
-        Set3(fog, new Vector3(l.Fog ? 1f : 0f, l.FogStart, l.FogEnd));
+        if (b.Texture >= 0) Rlgl.SetUniform(b.Texture, &unit, (int)ShaderUniformDataType.Int, 1);
+        Set3(b.LightDirection, lighting.LightDirection);
+        Set3(b.LightColor, lighting.LightColor);
+        Set3(b.Ambient, lighting.Ambient);
+        Set3(b.CameraPosition, camera);
+        Set3(b.FogColor, lighting.FogColor);
+        Set3(b.Fog, new Vector3(lighting.Fog ? 1f : 0f, lighting.FogStart, lighting.FogEnd));
     }
 
-    static void Set3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    static void Set3(int loc, Vector3 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    }
 
-    public void End() => Rlgl.DisableShader();
+    public void End()
+    {
+        Rlgl.DisableShader();
+        current = null;
+    }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(whole.Shader);
+        Raylib.UnloadShader(plain.Shader);
+    }
 }
 
 /// <summary>The scene-wide light of one frame.</summary>

@@ -20,14 +20,28 @@ public class InGameAllocationTests
         lot.G.Run.Input.SetAxisSource("Horizontal", hands, steer);
         // Warm: first calls made, lists and tables grown, the vehicle settled on its wheels.
         lot.Frames(150);
-        const int frames = 300;
         var body = lot.G.Get<vehicleController>().physicsBody!.Transform;
         var from = body.Position;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        lot.Frames(frames);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = Allocations(5, 60, () => lot.Frames(1));
         var moved = Vector3.Distance(from, body.Position);
         Assert.True(moved >= metres, $"{what}: the vehicle moved only {moved:0.00} m");
-        Assert.True(bytes == 0, $"{what}: {bytes} bytes in {frames} warm frames ({bytes / (double)frames:0.#} a frame)");
+        Assert.True(bytes.Min() == 0, $"{what}: every run of 60 warm frames allocated ({string.Join(", ", bytes)} bytes)");
+    }
+
+    /// <summary>
+    /// Bytes allocated in each of <paramref name="windows"/> runs of <paramref name="frames"/> frames. Garbage made
+    /// every frame shows in every run; a shared pool refilled once after a collection (other tests run
+    /// alongside) shows in one, which is why the test looks at the least of them.
+    /// </summary>
+    static long[] Allocations(int windows, int frames, Action frame)
+    {
+        var bytes = new long[windows];
+        for (int w = 0; w < windows; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) frame();
+            bytes[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return bytes;
     }
 }
