@@ -111,12 +111,15 @@ internal sealed class GameHost : IDisposable
         var flags = multisample ? ConfigFlags.Msaa4xHint : 0;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (settings.LimitFrameRate) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
-        if (!Raylib.IsWindowReady())
+        // A busy virtual X server still closing the last window now and then drops the next connection: try again after a moment.
+        for (int attempt = 1; ; attempt++)
         {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(settings.Width, settings.Height, Title);
+            if (Raylib.IsWindowReady()) return;
             Raylib.CloseWindow();
-            throw new InvalidOperationException("The window could not be opened (is there a display? try xvfb-run -a)");
+            if (attempt == 3) throw new InvalidOperationException("The window could not be opened (is there a display? try xvfb-run -a)");
+            Thread.Sleep(150 * attempt);
         }
     }
 
@@ -210,6 +213,7 @@ internal sealed class GameHost : IDisposable
         audio.Dispose();
         fonts.Dispose();
         sceneRenderer.Dispose();
+        uiRenderer.Dispose();
         gpu.Dispose();
         Run.Dispose();
         Raylib.CloseWindow();

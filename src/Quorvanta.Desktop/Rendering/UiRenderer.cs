@@ -11,9 +11,10 @@ namespace Quorvanta.Desktop.Rendering;
 /// images (colour × tint, picture, fill, rounded corners, ellipse) and text labels, as triangles in window
 /// pixels grouped by picture (<see cref="UiBatcher"/>). <see cref="Collect"/> finds what will be drawn and
 /// marks what changed since the last frame as damaged; <see cref="Draw"/> draws all of it, or only what
-/// reaches into the given rectangles.
+/// reaches into the given rectangles. On a software renderer the canvases are drawn into a kept picture
+/// (<see cref="UiLayer"/>) where they changed, and the picture is laid over the scene.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     /// <summary>One element drawn this frame: its image or label, where it sits, what it covers.</summary>
     struct Drawn
@@ -35,6 +36,9 @@ internal sealed class UiRenderer
     readonly UiBatcher batcher;
     readonly List<Drawn> drawn = [];
     readonly ChangeTracker<Graphic, Look> looks = new(ordered: true);
+    /// <summary>Where the canvases changed this frame, and where they draw anything at all.</summary>
+    readonly DamageRegion changed = new(), covered = new();
+    readonly UiLayer? layer;
 
     public UiRenderer(GpuResources gpu, Fonts fonts, bool featherEdges)
     {
@@ -42,9 +46,13 @@ internal sealed class UiRenderer
         this.fonts = fonts;
         FeatherEdges = featherEdges;
         batcher = new UiBatcher(gpu.WhiteTexture);
+        if (featherEdges) layer = new UiLayer();
     }
 
-    /// <summary>Without multisampling, shapes get a one-pixel fading rim so their edges look smooth.</summary>
+    /// <summary>
+    /// Without multisampling (a software renderer), shapes get a one-pixel fading rim so their edges look
+    /// smooth, and the canvases go through a kept picture.
+    /// </summary>
     public bool FeatherEdges { get; }
 
     public int DrawCalls { get; private set; }
@@ -76,44 +84,100 @@ internal sealed class UiRenderer
             canvases[j + 1] = c;
         }
         drawn.Clear();
+        changed.Reset(width, height);
+        covered.Reset(width, height);
         looks.BeginFrame();
         var toWindow = WorldFrame.CanvasToWindow(Canvas.ScaleFactor, width, height);
-        foreach (var canvas in canvases) CollectNode(canvas.Transform, toWindow, damage);
-        looks.EndFrame(damage);
+        foreach (var canvas in canvases) CollectNode(canvas.Transform, toWindow);
+        looks.EndFrame(changed);
+        if (changed.Full) damage.AddAll();
+        else
+        {
+            var rects = changed.Rects;
+            for (int i = 0; i < rects.Count; i++) damage.Add(rects[i]);
+        }
     }
 
-    /// <summary>Draws this frame's elements: all of them (<paramref name="clips"/> null), or what reaches into each rectangle, clipped to it.</summary>
+    /// <summary>Draws this frame's elements over the window: all of it (<paramref name="clips"/> null), or each rectangle, clipped to it.</summary>
     public void Draw(IReadOnlyList<PixelRect>? clips)
     {
         DrawCalls = 0;
         ElementsDrawn = 0;
-        if (drawn.Count == 0) return;
+        batcher.DrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        batcher.DrawCalls = 0;
-        if (clips is null)
+        if (layer is not null && layer.Ready(windowWidth, windowHeight))
         {
-            foreach (var d in drawn) DrawElement(d);
-            batcher.Flush();
+            UpdateLayer();
+            ShowLayer(clips);
         }
-        else
-        {
-            // By index: foreach over the read-only list would box its enumerator.
-            for (int i = 0; i < clips.Count; i++)
-            {
-                var clip = clips[i];
-                Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
-                foreach (var d in drawn)
-                    if (d.Bounds.Intersects(clip)) DrawElement(d);
-                batcher.Flush();
-                Raylib.EndScissorMode();
-            }
-        }
+        else if (drawn.Count > 0) DrawElements(clips);
         DrawCalls = batcher.DrawCalls;
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>The elements that reach into each rectangle, clipped to it, or all of them (<paramref name="clips"/> null).</summary>
+    void DrawElements(IReadOnlyList<PixelRect>? clips, bool clear = false)
+    {
+        if (clips is null)
+        {
+            if (clear) UiLayer.Clear();
+            foreach (var d in drawn) DrawElement(d);
+            batcher.Flush();
+            return;
+        }
+        // By index: foreach over the read-only list would box its enumerator.
+        for (int i = 0; i < clips.Count; i++)
+        {
+            var clip = clips[i];
+            Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+            if (clear) UiLayer.Clear();
+            foreach (var d in drawn)
+                if (d.Bounds.Intersects(clip)) DrawElement(d);
+            batcher.Flush();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>Draws the kept picture again where the canvases changed (all of it when it is new).</summary>
+    void UpdateLayer()
+    {
+        if (layer!.Current && changed.IsEmpty) return;
+        layer.BeginDrawing();
+        DrawElements(layer.Current && !changed.Full ? changed.Rects : null, clear: true);
+        layer.EndDrawing();
+    }
+
+    /// <summary>Lays the kept picture over the window where the frame is drawn and the canvases draw anything.</summary>
+    void ShowLayer(IReadOnlyList<PixelRect>? clips)
+    {
+        var window = new PixelRect(0, 0, windowWidth, windowHeight);
+        if (clips is null) ShowOver(window);
+        else
+            for (int i = 0; i < clips.Count; i++) ShowOver(clips[i]);
+    }
+
+    void ShowOver(PixelRect area)
+    {
+        if (covered.Full)
+        {
+            layer!.Show(area);
+            batcher.DrawCalls++;
+            return;
+        }
+        var rects = covered.Rects;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var part = rects[i].Intersect(area);
+            if (part.IsEmpty) continue;
+            layer!.Show(part);
+            batcher.DrawCalls++;
+        }
+    }
+
+    public void Dispose() => layer?.Dispose();
 
     void DrawElement(in Drawn d)
     {
@@ -140,7 +204,7 @@ internal sealed class UiRenderer
         return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
-    void CollectNode(Transform t, Matrix3x2 toWindow, DamageRegion damage)
+    void CollectNode(Transform t, Matrix3x2 toWindow)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
@@ -156,15 +220,15 @@ internal sealed class UiRenderer
             {
                 switch (comps[i])
                 {
-                    case Image img when img.Enabled: CollectImage(img, rt.Rect, m, damage); break;
-                    case Text txt when txt.Enabled: CollectText(txt, rt.Rect, m, damage); break;
+                    case Image img when img.Enabled: CollectImage(img, rt.Rect, m); break;
+                    case Text txt when txt.Enabled: CollectText(txt, rt.Rect, m); break;
                 }
             }
         }
-        for (int i = 0; i < t.ChildCount; i++) CollectNode(t.GetChild(i), toWindow, damage);
+        for (int i = 0; i < t.ChildCount; i++) CollectNode(t.GetChild(i), toWindow);
     }
 
-    void CollectImage(Image img, UiRect rect, Matrix3x2 m, DamageRegion damage)
+    void CollectImage(Image img, UiRect rect, Matrix3x2 m)
     {
         var color = Tinted(img);
         if (color.A <= 0.001f) return;
@@ -174,18 +238,18 @@ internal sealed class UiRenderer
         var flags = (int)img.Type | (int)img.FillMethod << 2 | (img.FillOrigin & 3) << 4 | (img.FillClockwise ? 1 << 6 : 0) |
                     (img.PreserveAspect ? 1 << 7 : 0) | (img.Ellipse ? 1 << 8 : 0);
         var look = new Look(m, rect, color, pic, pic?.Version ?? 0, flags, img.FillAmount, img.CornerRadius, default);
-        if (!looks.TryKeep(img, look, damage, out var bounds))
+        if (!looks.TryKeep(img, look, changed, out var bounds))
         {
             var r = pic is not null && img.PreserveAspect ? UiShapes.FitAspect(rect, pic.Width / (float)pic.Height) : rect;
             var (min, max) = WindowBox(r, m);
             // The feathered rim reaches a pixel further.
             bounds = PixelRect.Around(min, max, 2);
-            looks.Store(bounds, damage);
+            looks.Store(bounds, changed);
         }
-        drawn.Add(new Drawn { Graphic = img, Rect = rect, M = m, Bounds = bounds });
+        Add(new Drawn { Graphic = img, Rect = rect, M = m, Bounds = bounds });
     }
 
-    void CollectText(Text txt, UiRect rect, Matrix3x2 m, DamageRegion damage)
+    void CollectText(Text txt, UiRect rect, Matrix3x2 m)
     {
         var value = txt.Value;
         if (string.IsNullOrEmpty(value)) return;
@@ -194,12 +258,18 @@ internal sealed class UiRenderer
         var flags = (txt.Bold ? 1 : 0) | (txt.Wrap ? 2 : 0) | (txt.ShrinkToFit ? 4 : 0) | (txt.Outline is null ? 0 : 8) | (int)txt.Alignment << 4;
         var outlineColor = txt.Outline is { } oc ? oc * txt.Tint : default;
         var look = new Look(m, rect, color, value, 0, flags, txt.FontSize, 0f, outlineColor);
-        if (!looks.TryKeep(txt, look, damage, out var bounds))
+        if (!looks.TryKeep(txt, look, changed, out var bounds))
         {
             bounds = TextBounds(txt, rect, m);
-            looks.Store(bounds, damage);
+            looks.Store(bounds, changed);
         }
-        drawn.Add(new Drawn { Graphic = txt, Rect = rect, M = m, Bounds = bounds });
+        Add(new Drawn { Graphic = txt, Rect = rect, M = m, Bounds = bounds });
+    }
+
+    void Add(in Drawn d)
+    {
+        drawn.Add(d);
+        covered.Add(d.Bounds);
     }
 
     /// <summary>Where a label's letters can reach: its rectangle and its laid-out lines, with room for outlines and overhangs.</summary>
