@@ -16,6 +16,8 @@ internal sealed class GpuMesh
     public GpuResources? Owner;
     public Vector3 BoundsCenter, BoundsMin, BoundsMax;
     public float BoundsRadius;
+    /// <summary>Every triangle's three corners share one normal (boxes, ramps): the face can be lit at its corners.</summary>
+    public bool FlatFaces;
 }
 
 /// <summary>An engine picture on the GPU, uploaded again when its version changes.</summary>
@@ -99,7 +101,8 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         var g = new GpuMesh { Owner = this, Id = nextMeshId++, IndexCount = kept, BoundsCenter = mesh.BoundsCenter,
-            BoundsMin = mesh.BoundsMin, BoundsMax = mesh.BoundsMax, BoundsRadius = mesh.BoundsSize.Length() / 2f };
+            BoundsMin = mesh.BoundsMin, BoundsMax = mesh.BoundsMax, BoundsRadius = mesh.BoundsSize.Length() / 2f,
+            FlatFaces = FlatFaces(normals, idx, kept) };
         g.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.Vao);
         uint pos, uv, nor, ebo;
@@ -121,6 +124,18 @@ internal sealed unsafe class GpuResources : IDisposable
         Rlgl.DisableVertexArray();
         g.Buffers = [pos, uv, nor, ebo];
         return g;
+    }
+
+    static bool FlatFaces(Vector3[] normals, ushort[] indices, int count)
+    {
+        if (normals.Length == 0) return false;
+        for (int i = 0; i + 2 < count; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if (a >= normals.Length || b >= normals.Length || c >= normals.Length) return false;
+            if (normals[a] != normals[b] || normals[a] != normals[c]) return false;
+        }
+        return true;
     }
 
     /// <summary>Points a mesh's instance attributes at the instances starting at <paramref name="firstInstance"/>.</summary>

@@ -17,8 +17,10 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Floats per instance: matrix, colour, emission (+unlit), picture scale and offset.</summary>
     public const int InstanceFloats = 16 + 4 + 4 + 4;
 
+    // Built three ways: whole (picture, cut-out, light per pixel), PLAIN (no picture, no cut-out) and
+    // PLAIN with FLAT (faces whose corners share one normal, lit at the corners: the same colour, as the
+    // normal is the same all over the face, for a fraction of the work per pixel).
     const string Vertex = """
-        #version 330
         layout(location = 0) in vec3 inPosition;
         layout(location = 1) in vec2 inUv;
         layout(location = 2) in vec3 inNormal;
@@ -27,32 +29,51 @@ internal sealed unsafe class LitShader : IDisposable
         layout(location = 8) in vec4 inEmission;
         layout(location = 9) in vec4 inUvTransform;
         uniform mat4 uViewProjection;
+        uniform vec3 uLightDirection;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
         out vec3 vWorld;
+        out vec4 vColor;
+        #ifndef FLAT
         out vec3 vNormal;
         out vec2 vUv;
-        out vec4 vColor;
         out vec4 vEmission;
+        #endif
+        vec3 Lit(vec3 base, vec3 normal, vec4 emission)
+        {
+            if (emission.a > 0.5) return base + emission.rgb;
+            vec3 n = normalize(normal);
+            float diffuse = max(dot(n, -uLightDirection), 0.0);
+            return base * (uAmbient + uLightColor * diffuse) + emission.rgb;
+        }
         void main()
         {
             vec4 world = inModel * vec4(inPosition, 1.0);
             mat3 m = mat3(inModel);
             // For a rotation times a scale, m * (n / s^2) is the inverse transpose applied to n.
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            vNormal = m * (inNormal / max(s2, vec3(1e-10)));
+            vec3 normal = m * (inNormal / max(s2, vec3(1e-10)));
             vWorld = world.xyz;
+        #ifdef FLAT
+            vColor = vec4(Lit(inColor.rgb, normal, inEmission), inColor.a);
+        #else
+            vNormal = normal;
             vUv = inUv * inUvTransform.xy + inUvTransform.zw;
             vColor = inColor;
             vEmission = inEmission;
+        #endif
             gl_Position = uViewProjection * world;
         }
         """;
 
     const string Fragment = """
         in vec3 vWorld;
+        in vec4 vColor;
+        #ifndef FLAT
         in vec3 vNormal;
         in vec2 vUv;
-        in vec4 vColor;
         in vec4 vEmission;
+        #endif
         uniform sampler2D uTexture;
         uniform vec3 uLightDirection;
         uniform vec3 uLightColor;
@@ -63,7 +84,11 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
-        #ifdef PLAIN
+        #if defined(FLAT)
+            vec4 base = vColor;
+            vec3 rgb = vColor.rgb;
+        #else
+        #if defined(PLAIN)
             vec4 base = vColor;
         #else
             vec4 base = texture(uTexture, vUv) * vColor;
@@ -80,6 +105,7 @@ internal sealed unsafe class LitShader : IDisposable
                 float diffuse = max(dot(n, -uLightDirection), 0.0);
                 rgb = base.rgb * (uAmbient + uLightColor * diffuse) + vEmission.rgb;
             }
+        #endif
             if (uFog.x > 0.5)
             {
                 float d = distance(vWorld, uCameraPosition);
@@ -96,9 +122,10 @@ internal sealed unsafe class LitShader : IDisposable
         public readonly Shader Shader;
         public readonly int ViewProjection, Texture, LightDirection, LightColor, Ambient, CameraPosition, FogColor, Fog;
 
-        public Build(bool plain)
+        public Build(bool plain, bool flat)
         {
-            Shader = Raylib.LoadShaderFromMemory(Vertex, "#version 330\n" + (plain ? "#define PLAIN\n" : "") + Fragment);
+            var defines = "#version 330\n" + (plain ? "#define PLAIN\n" : "") + (flat ? "#define FLAT\n" : "");
+            Shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
             if (Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the scene shader did not compile (see the log above)");
             ViewProjection = Raylib.GetShaderLocation(Shader, "uViewProjection");
             Texture = Raylib.GetShaderLocation(Shader, "uTexture");
@@ -111,7 +138,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    readonly Build whole = new(plain: false), plain = new(plain: true);
+    readonly Build whole = new(plain: false, flat: false), plain = new(plain: true, flat: false), flat = new(plain: true, flat: true);
     SceneLighting lighting;
     Matrix4x4 viewProjection;
     Vector3 camera;
@@ -126,10 +153,10 @@ internal sealed unsafe class LitShader : IDisposable
         current = null;
     }
 
-    /// <summary>Switches to the plain build (opaque, no picture) or the whole one.</summary>
-    public void Use(bool plainSurface)
+    /// <summary>Switches to the plain build (opaque, no picture), its flat form (and faces of one normal each), or the whole one.</summary>
+    public void Use(bool plainSurface, bool flatFaces)
     {
-        var b = plainSurface ? plain : whole;
+        var b = !plainSurface ? whole : flatFaces ? flat : plain;
         if (b == current) return;
         current = b;
         Rlgl.EnableShader(b.Shader.Id);
@@ -160,6 +187,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Raylib.UnloadShader(whole.Shader);
         Raylib.UnloadShader(plain.Shader);
+        Raylib.UnloadShader(flat.Shader);
     }
 }
 

@@ -401,7 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var tex = items[i].Texture;
             int j = i + 1;
             while (j < count && items[j].Mesh == mesh && items[j].Texture == tex) j++;
-            shader.Use(items[i].Plain);
+            shader.Use(items[i].Plain, mesh.FlatFaces);
             gpu.BindInstances(mesh, firstInstance + i);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(tex);
