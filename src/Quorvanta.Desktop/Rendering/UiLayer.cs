@@ -59,21 +59,23 @@ internal sealed class UiLayer : IDisposable
         Current = true;
     }
 
-    /// <summary>Lays the picture's part <paramref name="r"/> over the window's same part.</summary>
-    public void Show(PixelRect r)
+    /// <summary>Lays these parts of the picture over the same parts of the window, in one draw.</summary>
+    public void Show(List<PixelRect> parts)
     {
-        if (r.IsEmpty) return;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(target.Texture.Id);
         Rlgl.Color4ub(255, 255, 255, 255);
-        // The picture's rows run up from the bottom, as GL draws them.
-        float u0 = r.X / (float)width, u1 = r.Right / (float)width;
-        float v0 = 1f - r.Y / (float)height, v1 = 1f - r.Bottom / (float)height;
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(r.X, r.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(r.X, r.Bottom);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(r.Right, r.Bottom);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(r.Right, r.Y);
+        foreach (var r in parts)
+        {
+            // The picture's rows run up from the bottom, as GL draws them.
+            float u0 = r.X / (float)width, u1 = r.Right / (float)width;
+            float v0 = 1f - r.Y / (float)height, v1 = 1f - r.Bottom / (float)height;
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(r.X, r.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(r.X, r.Bottom);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(r.Right, r.Bottom);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(r.Right, r.Y);
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);

@@ -36,8 +36,11 @@ internal sealed class UiRenderer : IDisposable
     readonly UiBatcher batcher;
     readonly List<Drawn> drawn = [];
     readonly ChangeTracker<Graphic, Look> looks = new(ordered: true);
-    /// <summary>Where the canvases changed this frame, and where they draw anything at all.</summary>
-    readonly DamageRegion changed = new(), covered = new();
+    /// <summary>Where the canvases changed this frame.</summary>
+    readonly DamageRegion changed = new();
+    /// <summary>Where they draw anything at all: only there is the kept picture laid over the scene.</summary>
+    readonly TileMask covered = new();
+    readonly List<PixelRect> showing = [];
     readonly UiLayer? layer;
 
     public UiRenderer(GpuResources gpu, Fonts fonts, bool featherEdges)
@@ -153,28 +156,13 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Lays the kept picture over the window where the frame is drawn and the canvases draw anything.</summary>
     void ShowLayer(IReadOnlyList<PixelRect>? clips)
     {
-        var window = new PixelRect(0, 0, windowWidth, windowHeight);
-        if (clips is null) ShowOver(window);
+        showing.Clear();
+        if (clips is null) covered.Covered(new PixelRect(0, 0, windowWidth, windowHeight), showing);
         else
-            for (int i = 0; i < clips.Count; i++) ShowOver(clips[i]);
-    }
-
-    void ShowOver(PixelRect area)
-    {
-        if (covered.Full)
-        {
-            layer!.Show(area);
-            batcher.DrawCalls++;
-            return;
-        }
-        var rects = covered.Rects;
-        for (int i = 0; i < rects.Count; i++)
-        {
-            var part = rects[i].Intersect(area);
-            if (part.IsEmpty) continue;
-            layer!.Show(part);
-            batcher.DrawCalls++;
-        }
+            for (int i = 0; i < clips.Count; i++) covered.Covered(clips[i], showing);
+        if (showing.Count == 0) return;
+        layer!.Show(showing);
+        batcher.DrawCalls++;
     }
 
     public void Dispose() => layer?.Dispose();
@@ -269,7 +257,7 @@ internal sealed class UiRenderer : IDisposable
     void Add(in Drawn d)
     {
         drawn.Add(d);
-        covered.Add(d.Bounds);
+        covered.Mark(d.Bounds);
     }
 
     /// <summary>Where a label's letters can reach: its rectangle and its laid-out lines, with room for outlines and overhangs.</summary>
