@@ -8,10 +8,12 @@ namespace Quorvanta.Desktop.Rendering;
 /// changed are drawn again, each exactly as a whole frame would draw it there, clipped to it: a menu whose
 /// only motion is a turning car costs the car's patch of the window, not the window. On a software
 /// renderer, where every drawn pixel is paid for on the processor, that is most of a frame's cost.
+/// The scene is not drawn where an opaque image of the canvases covers it (a loading picture).
 /// </summary>
 internal sealed class FrameRenderer(SceneRenderer scene, UiRenderer ui)
 {
-    readonly DamageRegion damage = new();
+    readonly DamageRegion damage = new(), sceneDamage = new();
+    readonly List<PixelRect> sceneClips = [];
     readonly BackBufferCheck backBuffer = new();
     int width, height;
 
@@ -30,13 +32,31 @@ internal sealed class FrameRenderer(SceneRenderer scene, UiRenderer ui)
         this.width = width;
         this.height = height;
         damage.Reset(width, height);
+        sceneDamage.Reset(width, height);
         // Both always look, so the next frame compares with this one.
         ui.Collect(width, height, damage);
-        scene.Collect(run, width, height, damage);
+        scene.Collect(run, width, height, sceneDamage);
+        // What changes in the scene under an opaque panel does not show.
+        var window = new PixelRect(0, 0, width, height);
+        if (sceneDamage.Full) { if (!ui.Hides(window)) damage.AddAll(); }
+        else
+        {
+            var rects = sceneDamage.Rects;
+            for (int i = 0; i < rects.Count; i++)
+                if (!ui.Hides(rects[i])) damage.Add(rects[i]);
+        }
         if (!kept) damage.AddAll();
         DrewWhole = damage.Full;
         PixelsDrawn = damage.Area;
-        scene.Draw(Clips);
+        if (damage.Full) { if (!ui.Hides(window)) scene.Draw(null); }
+        else
+        {
+            sceneClips.Clear();
+            var rects = damage.Rects;
+            for (int i = 0; i < rects.Count; i++)
+                if (!ui.Hides(rects[i])) sceneClips.Add(rects[i]);
+            scene.Draw(sceneClips);
+        }
     }
 
     /// <summary>The second phase: the canvases where the scene was drawn; then the back buffer is marked for the next frame.</summary>
@@ -56,6 +76,9 @@ internal sealed class FrameRenderer(SceneRenderer scene, UiRenderer ui)
             if (x >= rects[i].X && x < rects[i].Right && y >= rects[i].Y && y < rects[i].Bottom) return true;
         return false;
     }
+
+    /// <summary>Whether the last frame's canvases cover <paramref name="r"/> with opaque images, so the scene there was not drawn.</summary>
+    public bool Hidden(PixelRect r) => ui.Hides(r);
 
     /// <summary>Something else drew in the window: the next frame is drawn whole.</summary>
     public void ForgetBackBuffer() => backBuffer.Forget();

@@ -237,6 +237,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Instances = 0;
+        if (clips is { Count: 0 }) return;
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);

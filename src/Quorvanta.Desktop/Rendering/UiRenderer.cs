@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Raylib_cs;
@@ -41,6 +42,9 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Where they draw anything at all: only there is the kept picture laid over the scene.</summary>
     readonly TileMask covered = new();
     readonly List<PixelRect> showing = [];
+    /// <summary>Window pixels that opaque, square, upright images cover this frame: nothing under them shows.</summary>
+    readonly List<PixelRect> covers = [];
+    readonly ConditionalWeakTable<Texture2D, StrongBox<(int Version, bool Opaque)>> opaquePictures = new();
     readonly UiLayer? layer;
 
     public UiRenderer(GpuResources gpu, Fonts fonts, bool featherEdges)
@@ -87,6 +91,7 @@ internal sealed class UiRenderer : IDisposable
             canvases[j + 1] = c;
         }
         drawn.Clear();
+        covers.Clear();
         changed.Reset(width, height);
         covered.Reset(width, height);
         looks.BeginFrame();
@@ -235,6 +240,18 @@ internal sealed class UiRenderer : IDisposable
             looks.Store(bounds, changed);
         }
         Add(new Drawn { Graphic = img, Rect = rect, M = m, Bounds = bounds });
+        if (color.A >= 1f && !img.Ellipse && img.Type == ImageType.Simple && img.CornerRadius * PixelsPerUnit(m) < 0.5f &&
+            MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && (pic is null || Opaque(pic)))
+        {
+            var r = pic is not null && img.PreserveAspect ? UiShapes.FitAspect(rect, pic.Width / (float)pic.Height) : rect;
+            var (min, max) = WindowBox(r, m);
+            // Only the pixels wholly inside: its edges are smoothed.
+            var x0 = (int)MathF.Ceiling(min.X) + 1;
+            var y0 = (int)MathF.Ceiling(min.Y) + 1;
+            var x1 = (int)MathF.Floor(max.X) - 1;
+            var y1 = (int)MathF.Floor(max.Y) - 1;
+            if (x1 > x0 && y1 > y0) covers.Add(new PixelRect(x0, y0, x1 - x0, y1 - y0));
+        }
     }
 
     void CollectText(Text txt, UiRect rect, Matrix3x2 m)
@@ -252,6 +269,26 @@ internal sealed class UiRenderer : IDisposable
             looks.Store(bounds, changed);
         }
         Add(new Drawn { Graphic = txt, Rect = rect, M = m, Bounds = bounds });
+    }
+
+    /// <summary>Whether an opaque image drawn this frame covers all of <paramref name="r"/>, so the scene there does not show.</summary>
+    public bool Hides(PixelRect r)
+    {
+        foreach (var c in covers)
+            if (r.X >= c.X && r.Y >= c.Y && r.Right <= c.Right && r.Bottom <= c.Bottom) return true;
+        return false;
+    }
+
+    /// <summary>Whether every pixel of a picture is opaque (found once for each version of it).</summary>
+    bool Opaque(Texture2D pic)
+    {
+        var known = opaquePictures.GetValue(pic, static _ => new StrongBox<(int, bool)>((int.MinValue, false)));
+        if (known.Value.Version == pic.Version) return known.Value.Opaque;
+        var opaque = true;
+        var px = pic.Pixels;
+        for (int i = 3; i < px.Length && opaque; i += 4) opaque = px[i] == 255;
+        known.Value = (pic.Version, opaque);
+        return opaque;
     }
 
     void Add(in Drawn d)

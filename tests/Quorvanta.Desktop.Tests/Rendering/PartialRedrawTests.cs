@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvanta.Desktop.Rendering;
 using Quorvanta.Engine;
 using Quorvanta.Engine.Prefs;
 using Quorvanta.Engine.UI;
@@ -45,11 +46,14 @@ public sealed class PartialRedrawTests
         }
     }
 
-    /// <summary>Every few frames: a label counts, a badge blinks, a still sticker goes behind the panel or back in front of it.</summary>
+    /// <summary>
+    /// Every few frames: a label counts, a badge blinks, a still sticker goes behind the panel or back in front
+    /// of it; from frame 40 an opaque curtain hides part of the turning block.
+    /// </summary>
     sealed class Tick : Component
     {
         public Text? Counter;
-        public SceneObject? Badge;
+        public SceneObject? Badge, Curtain;
         public Transform? Sticker;
         int frame;
 
@@ -58,6 +62,7 @@ public sealed class PartialRedrawTests
             frame++;
             if (frame % 7 == 0 && Counter is not null) Counter.Value = $"LAP {frame / 7}";
             if (frame % 11 == 0) Badge?.SetActive(!Badge.ActiveSelf);
+            if (frame == 40) Curtain?.SetActive(true);
             if (frame % 13 == 0)
             {
                 if (Sticker!.GetSiblingIndex() == 0) Sticker.SetAsLastSibling();
@@ -141,7 +146,13 @@ public sealed class PartialRedrawTests
         tagImage.Color = new Color(0.9f, 0.3f, 0.6f, 0.8f);
         tagImage.CornerRadius = 24;
 
+        var curtain = new SceneObject("Curtain", canvas.Transform);
+        curtain.AddComponent<RectTransform>().Place(new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(700, 700), new Vector2(1, 0.5f));
+        curtain.AddComponent<Image>().Color = new Color(0.15f, 0.3f, 0.2f);
+        curtain.SetActive(false);
+
         var ticker = new SceneObject("Ticker").AddComponent<Tick>();
+        ticker.Curtain = curtain;
         ticker.Counter = counter;
         ticker.Badge = badge;
         ticker.Sticker = tag.Transform;
@@ -250,5 +261,65 @@ public sealed class PartialRedrawTests
         var (partial, _) = Run(partial: true, Install, "Moving", shots, Intrude);
         var (whole, _) = Run(partial: false, Install, "Moving", shots);
         SamePictures(partial, whole, shots);
+    }
+
+    static void BuildCovers()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>().Clear = CameraClear.Sky;
+        camera.Transform.Position = new Vector3(0, 3, -10);
+        camera.Transform.LookAt(Vector3.Zero);
+        var ground = new SceneObject("Ground");
+        MeshRenderer.Add(ground, Primitives.Plane, new Color(0.4f, 0.4f, 0.4f)).Transform.LocalScale = new Vector3(20, 1, 20);
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        Panel(canvas.Transform, "Square", new Vector2(101.3f, -77.7f), new Vector2(333.3f, 211.1f), new Color(0.9f, 0.1f, 0.1f), 0);
+        Panel(canvas.Transform, "Rounded", new Vector2(600.5f, -80.25f), new Vector2(300, 200), new Color(0.1f, 0.9f, 0.1f), 40);
+        Panel(canvas.Transform, "Glassy", new Vector2(101.3f, -500.5f), new Vector2(300, 200), new Color(0.1f, 0.1f, 0.9f, 0.8f), 0);
+        var pic = new Texture2D(16, 8, "opaque");
+        pic.Fill(new Color(1f, 0.8f, 0.1f));
+        pic.Apply();
+        var shown = Panel(canvas.Transform, "Picture", new Vector2(600.5f, -500.5f), new Vector2(300.7f, 222.2f), Color.White, 0);
+        shown.Picture = pic;
+        shown.PreserveAspect = true;
+    }
+
+    static Image Panel(Transform parent, string name, Vector2 at, Vector2 size, Color color, float radius)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectTransform>().Place(new Vector2(0, 1), at, size, new Vector2(0, 1));
+        var img = o.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        return img;
+    }
+
+    [SoftwareWindowFact]
+    public void Only_pixels_wholly_inside_opaque_square_images_count_as_hiding_the_scene()
+    {
+        using var host = new GameHost(new WindowSettings(W, H, false, false, false, 1), new MemoryPrefStore(), "Covers",
+            run => run.Scenes.Register("Covers", BuildCovers));
+        var path = Path.Combine(Path.GetTempPath(), $"quorvanta-covers-{Guid.NewGuid():N}.png");
+        try
+        {
+            host.Frame(1.0 / 60.0);
+            host.Frame(1.0 / 60.0, () => GameHost.SaveScreen(path));
+            var t = Pixels.Load(path);
+            Color[] opaque = [new(0.9f, 0.1f, 0.1f), new(1f, 0.8f, 0.1f)];
+            int hidden = 0;
+            for (int y = 0; y < H; y += 2)
+                for (int x = 0; x < W; x += 2)
+                {
+                    if (!host.Drawing.Hidden(new PixelRect(x, y, 1, 1))) continue;
+                    hidden++;
+                    var c = t.GetPixel(x, y);
+                    Assert.True(opaque.Any(o => Pixels.Distance(c, o) < 0.01f), $"({x}, {y}) counts as hidden but shows {Pixels.Describe(c)}");
+                }
+            // The two opaque square images are about 166×105 and 150×75 pixels (a quarter of them sampled): nearly all count.
+            Assert.True(hidden > (166 * 105 + 150 * 75) / 4 * 9 / 10, $"only {hidden} sampled pixels count as hidden");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }
