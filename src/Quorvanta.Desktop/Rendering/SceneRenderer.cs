@@ -157,7 +157,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var look = new Look(c.World, c.Mesh.Id, m.Color, m.Emission, m.Unlit, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), m.Texture, m.Texture?.Version ?? 0);
             if (!looks.TryKeep(renderers[i], look, damage, out c.Bounds))
             {
-                c.Bounds = ScreenBounds(c.Mesh.BoundsMin, c.Mesh.BoundsMax, c.World, viewProj);
+                var vertices = renderers[i].Mesh!.Vertices;
+                c.Bounds = vertices.Length <= MaxVerticesToPlace
+                    ? PointBounds(vertices, c.World * viewProj)
+                    : ScreenBounds(c.Mesh.BoundsMin, c.Mesh.BoundsMax, c.World, viewProj);
                 looks.Store(c.Bounds, damage);
             }
         }
@@ -204,6 +207,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             max = Vector3.Max(max, p.Position + reach);
         }
         return min.X > max.X ? (Vector3.Zero, Vector3.Zero) : (min, max);
+    }
+
+    /// <summary>
+    /// Meshes this small are placed on screen by their corners, not their box: a turning disk keeps its place,
+    /// where the corners of its box would sweep a square round it.
+    /// </summary>
+    const int MaxVerticesToPlace = 1024;
+
+    /// <summary>The window pixels the triangles between these points (in an object's space) can cover; everything when one is behind the camera.</summary>
+    PixelRect PointBounds(Vector3[] points, Matrix4x4 m)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            var clip = Vector4.Transform(new Vector4(p, 1f), m);
+            if (clip.W <= 1e-4f) return PixelRect.Everything;
+            var w = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * width, (0.5f - clip.Y / clip.W * 0.5f) * height);
+            lo = Vector2.Min(lo, w);
+            hi = Vector2.Max(hi, w);
+        }
+        return points.Length == 0 ? default : PixelRect.Around(lo, hi, 2);
     }
 
     /// <summary>The window pixels a box in an object's space can cover; everything when part of it is behind the camera.</summary>
