@@ -173,15 +173,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.EndFrame(damage);
     }
 
-    void TrackEffect(Component effect, (Vector3 Min, Vector3 Max) box, Matrix4x4 viewProj, DamageRegion damage)
+    void TrackEffect(Component effect, (Vector3 Min, Vector3 Max)? box, Matrix4x4 viewProj, DamageRegion damage)
     {
         effects.TryKeep(effect, frame, damage, out _);
-        var bounds = ScreenBounds(box.Min, box.Max, Matrix4x4.Identity, viewProj);
+        var bounds = box is { } b ? ScreenBounds(b.Min, b.Max, Matrix4x4.Identity, viewProj) : default;
         effects.Store(bounds, damage);
         effectBounds.Add(bounds);
     }
 
-    static (Vector3 Min, Vector3 Max) TrailBox(TrailRenderer tr)
+    /// <summary>Where a trail's ribbon can reach; null when it has no points.</summary>
+    static (Vector3 Min, Vector3 Max)? TrailBox(TrailRenderer tr)
     {
         var pts = tr.Points;
         var min = new Vector3(float.MaxValue);
@@ -192,10 +193,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             max = Vector3.Max(max, pts[i].Position);
         }
         var half = new Vector3(Math.Max(tr.StartWidth, tr.EndWidth) / 2f);
-        return pts.Count == 0 ? (Vector3.Zero, Vector3.Zero) : (min - half, max + half);
+        return pts.Count == 0 ? null : (min - half, max + half);
     }
 
-    static (Vector3 Min, Vector3 Max) ParticleBox(ParticleSystem ps)
+    /// <summary>Where a system's particles can reach; null when it has none.</summary>
+    static (Vector3 Min, Vector3 Max)? ParticleBox(ParticleSystem ps)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -206,7 +208,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             min = Vector3.Min(min, p.Position - reach);
             max = Vector3.Max(max, p.Position + reach);
         }
-        return min.X > max.X ? (Vector3.Zero, Vector3.Zero) : (min, max);
+        return min.X > max.X ? null : (min, max);
     }
 
     /// <summary>

@@ -63,8 +63,6 @@ internal sealed class UiRenderer : IDisposable
     public bool FeatherEdges { get; }
 
     public int DrawCalls { get; private set; }
-    /// <summary>Elements drawn in the last frame's passes.</summary>
-    public int ElementsDrawn { get; private set; }
 
     int windowWidth, windowHeight;
 
@@ -110,7 +108,6 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(IReadOnlyList<PixelRect>? clips)
     {
         DrawCalls = 0;
-        ElementsDrawn = 0;
         batcher.DrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -174,7 +171,6 @@ internal sealed class UiRenderer : IDisposable
 
     void DrawElement(in Drawn d)
     {
-        ElementsDrawn++;
         if (d.Graphic is Image img) DrawImage(img, d.Rect, d.M);
         else DrawText((Text)d.Graphic, d.Rect, d.M);
     }
