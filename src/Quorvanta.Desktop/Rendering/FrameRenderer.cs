@@ -20,6 +20,9 @@ internal sealed class FrameRenderer(SceneRenderer scene, UiRenderer ui)
     /// <summary>Draw only what changed when the back buffer allows it; off, every frame is drawn whole.</summary>
     public bool DrawsChangesOnly { get; set; }
 
+    /// <summary>The canvases go through a kept picture laid over the scene (see <see cref="UiRenderer.KeepsPicture"/>).</summary>
+    public bool KeepsCanvasPicture { get => ui.KeepsPicture; set => ui.KeepsPicture = value; }
+
     /// <summary>Window pixels the last frame drew (the whole window when it was drawn whole).</summary>
     public long PixelsDrawn { get; private set; }
     /// <summary>Whether the last frame was drawn whole.</summary>

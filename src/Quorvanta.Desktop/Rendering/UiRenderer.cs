@@ -45,7 +45,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Window pixels that opaque, square, upright images cover this frame: nothing under them shows.</summary>
     readonly List<PixelRect> covers = [];
     readonly ConditionalWeakTable<Texture2D, StrongBox<(int Version, bool Opaque)>> opaquePictures = new();
-    readonly UiLayer? layer;
+    UiLayer? layer;
 
     public UiRenderer(GpuResources gpu, Fonts fonts, bool featherEdges)
     {
@@ -53,14 +53,25 @@ internal sealed class UiRenderer : IDisposable
         this.fonts = fonts;
         FeatherEdges = featherEdges;
         batcher = new UiBatcher(gpu.WhiteTexture);
-        if (featherEdges) layer = new UiLayer();
+        keepsPicture = featherEdges;
     }
 
-    /// <summary>
-    /// Without multisampling (a software renderer), shapes get a one-pixel fading rim so their edges look
-    /// smooth, and the canvases go through a kept picture.
-    /// </summary>
+    /// <summary>Without multisampling (a software renderer), shapes get a one-pixel fading rim so their edges look smooth.</summary>
     public bool FeatherEdges { get; }
+
+    /// <summary>The canvases go through a kept picture (on by default where edges are feathered: a software renderer); off, they are drawn straight into the window.</summary>
+    public bool KeepsPicture
+    {
+        get => keepsPicture;
+        set
+        {
+            keepsPicture = value;
+            layer?.Dispose();
+            layer = null;
+        }
+    }
+
+    bool keepsPicture;
 
     public int DrawCalls { get; private set; }
 
@@ -113,7 +124,7 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        if (layer is not null && layer.Ready(windowWidth, windowHeight))
+        if (keepsPicture && (layer ??= new UiLayer()).Ready(windowWidth, windowHeight))
         {
             UpdateLayer();
             ShowLayer(clips);

@@ -171,10 +171,12 @@ public sealed class PartialRedrawTests
     }
 
     /// <summary>The pictures of the given frames of a run, drawn in parts or whole, and how many frames were drawn in parts.</summary>
-    static (List<Texture2D> Pictures, int InParts) Run(bool partial, Action<Runtime> install, string? scene, int[] shots, Action<int>? between = null)
+    static (List<Texture2D> Pictures, int InParts) Run(bool partial, Action<Runtime> install, string? scene, int[] shots, Action<int>? between = null,
+        bool keptPicture = true)
     {
         using var host = new GameHost(new WindowSettings(W, H, false, false, false, 1), new MemoryPrefStore(), scene, install);
         host.Drawing.DrawsChangesOnly = partial;
+        host.Drawing.KeepsCanvasPicture = keptPicture;
         var pictures = new List<Texture2D>();
         var inParts = 0;
         var path = Path.Combine(Path.GetTempPath(), $"quorvanta-partial-{Guid.NewGuid():N}.png");
@@ -196,7 +198,7 @@ public sealed class PartialRedrawTests
         return (pictures, inParts);
     }
 
-    static void SamePictures(List<Texture2D> partial, List<Texture2D> whole, int[] shots)
+    static void SamePictures(List<Texture2D> partial, List<Texture2D> whole, int[] shots, float tolerance = 0f)
     {
         for (int k = 0; k < shots.Length; k++)
         {
@@ -207,7 +209,8 @@ public sealed class PartialRedrawTests
                 for (int x = 0; x < W; x++)
                 {
                     if (x == 0 && y == 0) continue;
-                    if (a.GetPixel(x, y) == b.GetPixel(x, y)) continue;
+                    var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                    if (MathF.Max(MathF.Abs(p.R - q.R), MathF.Max(MathF.Abs(p.G - q.G), MathF.Abs(p.B - q.B))) <= tolerance) continue;
                     if (differ++ == 0) (firstX, firstY) = (x, y);
                 }
             Assert.True(differ == 0,
@@ -243,6 +246,19 @@ public sealed class PartialRedrawTests
         var (whole, _) = Run(partial: false, Install, "Menu", shots);
         Assert.True(inParts > shots[^1] / 2, $"only {inParts} of {shots[^1]} frames were drawn in parts");
         SamePictures(partial, whole, shots);
+    }
+
+    [SoftwareWindowFact]
+    public void Canvases_drawn_straight_into_the_window_look_the_same_drawn_in_parts_and_as_through_the_kept_picture()
+    {
+        static void Install(Runtime run) => run.Scenes.Register("Moving", Build);
+        var (partial, inParts) = Run(partial: true, Install, "Moving", Shots, keptPicture: false);
+        var (whole, _) = Run(partial: false, Install, "Moving", Shots, keptPicture: false);
+        Assert.True(inParts > Shots[^1] / 2, $"only {inParts} of {Shots[^1]} frames were drawn in parts");
+        SamePictures(partial, whole, Shots);
+        // The kept picture holds eight bits of colour already multiplied by cover: a step or two of rounding.
+        var (kept, _) = Run(partial: false, Install, "Moving", Shots);
+        SamePictures(kept, whole, Shots, tolerance: 3f / 255f);
     }
 
     [SoftwareWindowFact]
