@@ -48,7 +48,7 @@ internal sealed class UiBatcher
     public int DrawCalls { get; set; }
     public int Groups => groups.Count;
 
-    /// <summary>This picture has a white texel at <paramref name="uv"/> (a font atlas): plain shapes may use it.</summary>
+    /// <summary>This picture has a white texel at <paramref name="uv"/> (a font atlas): plain shapes of this pass may use it.</summary>
     public void SetWhite(uint texture, Vector2 uv) => whiteUv[texture] = uv;
 
     /// <summary>Starts a shape of quads in <paramref name="texture"/>; plain shapes ignore their coordinates' texture.</summary>
@@ -168,5 +168,7 @@ internal sealed class UiBatcher
         vertices.Clear();
         shapes.Clear();
         groups.Clear();
+        // Atlases come and go (and GL hands their numbers out again): each pass names its own.
+        whiteUv.Clear();
     }
 }
