@@ -28,7 +28,8 @@ internal static class InGameBench
         }
         Console.WriteLine($"later openings: {watch.Elapsed.TotalMilliseconds / openings:0.00} ms each");
 
-        for (int i = 0; i < 60; i++) run.Frame(1 / 60.0);
+        // Two seconds first: the vehicle comes to rest on its wheels and its contacts are made.
+        for (int i = 0; i < 120; i++) run.Frame(1 / 60.0);
         Frames(run, "standing");
         // Creep along the lane: a light touch of the accelerator so the run stays clear of the bay's wall.
         var pedal = new object();

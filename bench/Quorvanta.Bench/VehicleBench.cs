@@ -7,7 +7,8 @@ using Quorvanta.Game.Vehicle;
 namespace Quorvanta.Bench;
 
 /// <summary>
-/// Headless simulation speed of one vehicle driving a fixed input script for 60 simulated seconds on a
+/// Headless simulation speed of one vehicle driving a fixed input script for 60 simulated seconds (after a first
+/// minute that warms the world up) on a
 /// lot-sized world (floor, walls, parked cars, cones), as a multiple of real time, one core.
 /// Usage: vehicle [vehicle numbers...]
 /// </summary>
@@ -48,15 +49,26 @@ internal static class VehicleBench
         run.Start();
         var c = car!;
         var frames = (int)Math.Round(Simulated / 0.02);
-        var step = 0;
-        var travelled = 0f;
-        var last = c.physicsBody!.Transform.Position;
+        // One minute of the script first, so the world is warm (its contact pairs and lists grown) when timing starts.
+        Drive(run, c, frames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var cpu0 = Environment.CpuUsage.TotalTime;
         var sw = Stopwatch.StartNew();
+        var travelled = Drive(run, c, frames);
+        sw.Stop();
+        var cpu = (Environment.CpuUsage.TotalTime - cpu0).TotalSeconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (sw.Elapsed.TotalSeconds, cpu, bytes, travelled, VehicleCatalog.Current.Get(number).Name);
+    }
+
+    /// <summary>Frames of the input script (it repeats every 20 s); how far the vehicle went.</summary>
+    static float Drive(Runtime run, vehicleController c, int frames)
+    {
+        var step = 0;
+        var travelled = 0f;
+        var last = c.physicsBody!.Transform.Position;
         for (int f = 0; f < frames; f++)
         {
-            // The script repeats every 20 s.
             var t = f * 0.02 % 20.0;
             if (f % 1000 == 0) step = 0;
             while (t >= Script[step].Until) step++;
@@ -68,10 +80,7 @@ internal static class VehicleBench
             travelled += Vector3.Distance(p, last);
             last = p;
         }
-        sw.Stop();
-        var cpu = (Environment.CpuUsage.TotalTime - cpu0).TotalSeconds;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (sw.Elapsed.TotalSeconds, cpu, bytes, travelled, VehicleCatalog.Current.Get(number).Name);
+        return travelled;
     }
 
     /// <summary>A 70 m square lot: walls round it, three rows of parked cars and a lane of cones.</summary>

@@ -42,6 +42,7 @@ internal sealed class GameHost : IDisposable
     readonly Fonts fonts;
     readonly SceneRenderer sceneRenderer;
     readonly UiRenderer uiRenderer;
+    readonly FrameRenderer frameRenderer;
     readonly AudioOut audio;
     readonly WindowSettings settings;
     bool hadFocus;
@@ -96,6 +97,8 @@ internal sealed class GameHost : IDisposable
         fonts = new Fonts(regular.Result, bold.Result);
         sceneRenderer = new SceneRenderer(gpu);
         uiRenderer = new UiRenderer(gpu, fonts, featherEdges: !Multisampled);
+        // A software renderer pays for every pixel: there, only what changed is drawn again.
+        frameRenderer = new FrameRenderer(sceneRenderer, uiRenderer) { DrawsChangesOnly = !Multisampled };
         audio = new AudioOut(new Mixer());
         Startup.Mark("renderer and sound");
         Run.Start(sceneName);
@@ -147,6 +150,7 @@ internal sealed class GameHost : IDisposable
     public int DrawCalls => sceneRenderer.DrawCalls + uiRenderer.DrawCalls;
     public int SceneDrawCalls => sceneRenderer.DrawCalls;
     public int UiDrawCalls => uiRenderer.DrawCalls;
+    public FrameRenderer Drawing => frameRenderer;
     public bool CloseRequested => Raylib.WindowShouldClose() || Run.QuitRequested;
 
     /// <summary>One frame of <paramref name="dt"/> seconds; <paramref name="drawn"/> runs when the picture is complete.</summary>
@@ -164,9 +168,9 @@ internal sealed class GameHost : IDisposable
         Run.UpdatePhase(dt);
         var t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        sceneRenderer.Draw(Run, w, h);
+        frameRenderer.DrawScene(Run, w, h);
         var t2 = Stopwatch.GetTimestamp();
-        uiRenderer.Draw(w, h);
+        frameRenderer.DrawUi();
         drawn?.Invoke();
         var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -230,6 +234,7 @@ internal sealed class GameHost : IDisposable
         audio.Dispose();
         fonts.Dispose();
         sceneRenderer.Dispose();
+        uiRenderer.Dispose();
         gpu.Dispose();
         Run.Dispose();
         Raylib.CloseWindow();

@@ -14,8 +14,10 @@ internal sealed class GpuMesh
     public int Id;
     /// <summary>The uploader (and so the GL context) the buffers belong to.</summary>
     public GpuResources? Owner;
-    public Vector3 BoundsCenter;
+    public Vector3 BoundsCenter, BoundsMin, BoundsMax;
     public float BoundsRadius;
+    /// <summary>Every triangle's three corners share one normal (boxes, ramps): the face can be lit at its corners.</summary>
+    public bool FlatFaces;
 }
 
 /// <summary>An engine picture on the GPU, uploaded again when its version changes.</summary>
@@ -98,7 +100,9 @@ internal sealed unsafe class GpuResources : IDisposable
             idx[kept++] = (ushort)a; idx[kept++] = (ushort)b; idx[kept++] = (ushort)c;
         }
 
-        var g = new GpuMesh { Owner = this, Id = nextMeshId++, IndexCount = kept, BoundsCenter = mesh.BoundsCenter, BoundsRadius = mesh.BoundsSize.Length() / 2f };
+        var g = new GpuMesh { Owner = this, Id = nextMeshId++, IndexCount = kept, BoundsCenter = mesh.BoundsCenter,
+            BoundsMin = mesh.BoundsMin, BoundsMax = mesh.BoundsMax, BoundsRadius = mesh.BoundsSize.Length() / 2f,
+            FlatFaces = FlatFaces(normals, idx, kept) };
         g.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.Vao);
         uint pos, uv, nor, ebo;
@@ -120,6 +124,18 @@ internal sealed unsafe class GpuResources : IDisposable
         Rlgl.DisableVertexArray();
         g.Buffers = [pos, uv, nor, ebo];
         return g;
+    }
+
+    static bool FlatFaces(Vector3[] normals, ushort[] indices, int count)
+    {
+        if (normals.Length == 0) return false;
+        for (int i = 0; i + 2 < count; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if (a >= normals.Length || b >= normals.Length || c >= normals.Length) return false;
+            if (normals[a] != normals[b] || normals[a] != normals[c]) return false;
+        }
+        return true;
     }
 
     /// <summary>Points a mesh's instance attributes at the instances starting at <paramref name="firstInstance"/>.</summary>

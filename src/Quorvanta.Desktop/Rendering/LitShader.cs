@@ -4,9 +4,12 @@ using Raylib_cs;
 namespace Quorvanta.Desktop.Rendering;
 
 /// <summary>
-/// The scene's one surface shader: a directional light, ambient light and linear fog over the material
+/// The scene's surface shader: a directional light, ambient light and linear fog over the material
 /// colour, emission and picture. Everything that varies per object (matrix, colours, picture offset and
 /// scale, unlit) is an instance attribute, so objects that share a mesh and a picture draw in one call.
+/// It comes in two builds: the whole one, and a plain one for opaque surfaces without a picture, which
+/// skips the picture and the cut-out test; both give such a surface the same colour. A software renderer
+/// shades every pixel on the processor, and without the cut-out it can also test depth before shading.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -14,8 +17,10 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Floats per instance: matrix, colour, emission (+unlit), picture scale and offset.</summary>
     public const int InstanceFloats = 16 + 4 + 4 + 4;
 
+    // Built three ways: whole (picture, cut-out, light per pixel), PLAIN (no picture, no cut-out) and
+    // PLAIN with FLAT (faces whose corners share one normal, lit at the corners: the same colour, as the
+    // normal is the same all over the face, for a fraction of the work per pixel).
     const string Vertex = """
-        #version 330
         layout(location = 0) in vec3 inPosition;
         layout(location = 1) in vec2 inUv;
         layout(location = 2) in vec3 inNormal;
@@ -24,33 +29,51 @@ internal sealed unsafe class LitShader : IDisposable
         layout(location = 8) in vec4 inEmission;
         layout(location = 9) in vec4 inUvTransform;
         uniform mat4 uViewProjection;
+        uniform vec3 uLightDirection;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
         out vec3 vWorld;
+        out vec4 vColor;
+        #ifndef FLAT
         out vec3 vNormal;
         out vec2 vUv;
-        out vec4 vColor;
         out vec4 vEmission;
+        #endif
+        vec3 Lit(vec3 base, vec3 normal, vec4 emission)
+        {
+            if (emission.a > 0.5) return base + emission.rgb;
+            vec3 n = normalize(normal);
+            float diffuse = max(dot(n, -uLightDirection), 0.0);
+            return base * (uAmbient + uLightColor * diffuse) + emission.rgb;
+        }
         void main()
         {
             vec4 world = inModel * vec4(inPosition, 1.0);
             mat3 m = mat3(inModel);
             // For a rotation times a scale, m * (n / s^2) is the inverse transpose applied to n.
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            vNormal = m * (inNormal / max(s2, vec3(1e-10)));
+            vec3 normal = m * (inNormal / max(s2, vec3(1e-10)));
             vWorld = world.xyz;
+        #ifdef FLAT
+            vColor = vec4(Lit(inColor.rgb, normal, inEmission), inColor.a);
+        #else
+            vNormal = normal;
             vUv = inUv * inUvTransform.xy + inUvTransform.zw;
             vColor = inColor;
             vEmission = inEmission;
+        #endif
             gl_Position = uViewProjection * world;
         }
         """;
 
     const string Fragment = """
-        #version 330
         in vec3 vWorld;
+        in vec4 vColor;
+        #ifndef FLAT
         in vec3 vNormal;
         in vec2 vUv;
-        in vec4 vColor;
         in vec4 vEmission;
+        #endif
         uniform sampler2D uTexture;
         uniform vec3 uLightDirection;
         uniform vec3 uLightColor;
@@ -61,8 +84,16 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
+        #if defined(FLAT)
+            vec4 base = vColor;
+            vec3 rgb = vColor.rgb;
+        #else
+        #if defined(PLAIN)
+            vec4 base = vColor;
+        #else
             vec4 base = texture(uTexture, vUv) * vColor;
             if (base.a < 0.004) discard;
+        #endif
             vec3 rgb;
             if (vEmission.a > 0.5)
             {
@@ -74,6 +105,7 @@ internal sealed unsafe class LitShader : IDisposable
                 float diffuse = max(dot(n, -uLightDirection), 0.0);
                 rgb = base.rgb * (uAmbient + uLightColor * diffuse) + vEmission.rgb;
             }
+        #endif
             if (uFog.x > 0.5)
             {
                 float d = distance(vWorld, uCameraPosition);
@@ -84,43 +116,79 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    readonly Shader shader;
-    readonly int viewProjection, texture, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog;
-
-    public LitShader()
+    /// <summary>One compiled build of the shader and where its uniforms are.</summary>
+    sealed class Build
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the scene shader did not compile (see the log above)");
-        viewProjection = Raylib.GetShaderLocation(shader, "uViewProjection");
-        texture = Raylib.GetShaderLocation(shader, "uTexture");
-        lightDirection = Raylib.GetShaderLocation(shader, "uLightDirection");
-        lightColor = Raylib.GetShaderLocation(shader, "uLightColor");
-        ambient = Raylib.GetShaderLocation(shader, "uAmbient");
-        cameraPosition = Raylib.GetShaderLocation(shader, "uCameraPosition");
-        fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
-        fog = Raylib.GetShaderLocation(shader, "uFog");
+        public readonly Shader Shader;
+        public readonly int ViewProjection, Texture, LightDirection, LightColor, Ambient, CameraPosition, FogColor, Fog;
+
+        public Build(bool plain, bool flat)
+        {
+            var defines = "#version 330\n" + (plain ? "#define PLAIN\n" : "") + (flat ? "#define FLAT\n" : "");
+            Shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
+            if (Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the scene shader did not compile (see the log above)");
+            ViewProjection = Raylib.GetShaderLocation(Shader, "uViewProjection");
+            Texture = Raylib.GetShaderLocation(Shader, "uTexture");
+            LightDirection = Raylib.GetShaderLocation(Shader, "uLightDirection");
+            LightColor = Raylib.GetShaderLocation(Shader, "uLightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "uAmbient");
+            CameraPosition = Raylib.GetShaderLocation(Shader, "uCameraPosition");
+            FogColor = Raylib.GetShaderLocation(Shader, "uFogColor");
+            Fog = Raylib.GetShaderLocation(Shader, "uFog");
+        }
     }
 
-    public void Begin(in SceneLighting l, Matrix4x4 viewProjectionMatrix, Vector3 camera)
+    readonly Build whole = new(plain: false, flat: false), plain = new(plain: true, flat: false), flat = new(plain: true, flat: true);
+    SceneLighting lighting;
+    Matrix4x4 viewProjection;
+    Vector3 camera;
+    Build? current;
+
+    /// <summary>Starts a pass with this light and view; <see cref="Use"/> picks the build.</summary>
+    public void Begin(in SceneLighting l, Matrix4x4 viewProjectionMatrix, Vector3 cameraPosition)
     {
-        Rlgl.EnableShader(shader.Id);
+        lighting = l;
+        viewProjection = viewProjectionMatrix;
+        camera = cameraPosition;
+        current = null;
+    }
+
+    /// <summary>Switches to the plain build (opaque, no picture), its flat form (and faces of one normal each), or the whole one.</summary>
+    public void Use(bool plainSurface, bool flatFaces)
+    {
+        var b = !plainSurface ? whole : flatFaces ? flat : plain;
+        if (b == current) return;
+        current = b;
+        Rlgl.EnableShader(b.Shader.Id);
         // Raylib reads matrices column-major; ours are row-vector, so the transpose is the same bytes GL wants.
-        Rlgl.SetUniformMatrix(viewProjection, Matrix4x4.Transpose(viewProjectionMatrix));
+        Rlgl.SetUniformMatrix(b.ViewProjection, Matrix4x4.Transpose(viewProjection));
         int unit = 0;
-        Rlgl.SetUniform(texture, &unit, (int)ShaderUniformDataType.Int, 1);
-        Set3(lightDirection, l.LightDirection);
-        Set3(lightColor, l.LightColor);
-        Set3(ambient, l.Ambient);
-        Set3(cameraPosition, camera);
-        Set3(fogColor, l.FogColor);
-        Set3(fog, new Vector3(l.Fog ? 1f : 0f, l.FogStart, l.FogEnd));
+        if (b.Texture >= 0) Rlgl.SetUniform(b.Texture, &unit, (int)ShaderUniformDataType.Int, 1);
+        Set3(b.LightDirection, lighting.LightDirection);
+        Set3(b.LightColor, lighting.LightColor);
+        Set3(b.Ambient, lighting.Ambient);
+        Set3(b.CameraPosition, camera);
+        Set3(b.FogColor, lighting.FogColor);
+        Set3(b.Fog, new Vector3(lighting.Fog ? 1f : 0f, lighting.FogStart, lighting.FogEnd));
     }
 
-    static void Set3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    static void Set3(int loc, Vector3 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    }
 
-    public void End() => Rlgl.DisableShader();
+    public void End()
+    {
+        Rlgl.DisableShader();
+        current = null;
+    }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(whole.Shader);
+        Raylib.UnloadShader(plain.Shader);
+        Raylib.UnloadShader(flat.Shader);
+    }
 }
 
 /// <summary>The scene-wide light of one frame.</summary>

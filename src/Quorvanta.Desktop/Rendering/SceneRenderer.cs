@@ -7,7 +7,9 @@ namespace Quorvanta.Desktop.Rendering;
 /// <summary>
 /// Draws every enabled camera's view, lowest depth first: the clear colour or sky, the mesh renderers
 /// (opaque ones batched by mesh and picture into instanced draws, then see-through ones back to front),
-/// then trails and particles.
+/// then trails and particles. <see cref="Collect"/> finds what will be drawn and, seen through a single
+/// camera, marks what moved or changed since the last frame as damaged; <see cref="Draw"/> draws the
+/// whole view, or only the given rectangles of it.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -18,7 +20,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public Vector3 Centre;
         public float Radius;
+        public PixelRect Bounds;
     }
+
+    /// <summary>How a mesh renderer looks this frame; equal looks from an unmoved camera draw equal pixels.</summary>
+    readonly record struct Look(Matrix4x4 World, int Mesh, Color Color, Color Emission, bool Unlit, Vector4 UvTransform, Texture2D? Texture, int TextureVersion);
+
+    /// <summary>What every pixel of the view depends on: the camera, the light, the background, the window.</summary>
+    readonly record struct ViewLook(Matrix4x4 ViewProjection, Vector3 Camera, CameraClear Clear, Color Background, Color SkyTop, Color SkyHorizon,
+        Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, bool Fog, Vector3 FogColor, float FogStart, float FogEnd, int Width, int Height);
 
     struct Item
     {
@@ -27,15 +37,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Material Material;
         public int Candidate;
         public float Distance;
+        /// <summary>Opaque and without a picture: drawn with the plain build of the shader.</summary>
+        public bool Plain;
     }
 
+    // Opaque things by mesh and picture (each pair is one instanced draw), nearest first within a draw so
+    // hidden pixels fail the depth test before they are shaded. Ties keep the order the scene lists things
+    // in: where two surfaces meet at equal depth the one drawn later wins, and a rectangle drawn again must
+    // pick the same one as the whole frame did.
     static int OpaqueOrder(Item a, Item b)
     {
         var c = a.Mesh.Id.CompareTo(b.Mesh.Id);
-        return c != 0 ? c : a.Texture.CompareTo(b.Texture);
+        if (c == 0) c = a.Texture.CompareTo(b.Texture);
+        if (c == 0) c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Candidate.CompareTo(b.Candidate);
     }
 
-    static int BackToFront(Item a, Item b) => b.Distance.CompareTo(a.Distance);
+    static int BackToFront(Item a, Item b)
+    {
+        var c = b.Distance.CompareTo(a.Distance);
+        return c != 0 ? c : a.Candidate.CompareTo(b.Candidate);
+    }
 
     static int ByDepth(Camera a, Camera b) => a.Depth.CompareTo(b.Depth);
 
@@ -49,7 +71,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<ParticleSystem> particleSystems = [];
     readonly GpuTexture softDot;
     readonly Texture2D softDotPicture;
+    readonly ChangeTracker<MeshRenderer, Look> looks = new(ordered: false);
+    readonly ChangeTracker<Component, int> effects = new(ordered: false);
+    readonly List<PixelRect> effectBounds = [];
+    ViewLook lastView;
+    bool haveView;
+    int frame;
     Candidate[] candidates = new Candidate[256];
+    MeshRenderer[] renderers = new MeshRenderer[256];
     Item[] opaque = new Item[256], transparent = new Item[64];
     float[] instances = new float[256 * LitShader.InstanceFloats];
     int candidateCount;
@@ -66,32 +95,194 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
 
-    public void Draw(Runtime run, int width, int height)
-    {
-        DrawCalls = 0;
-        Instances = 0;
-        Collect(run);
-        cameras.Clear();
-        var all = Camera.All;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i].IsActiveAndEnabled) cameras.Add(all[i]);
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cameras).Sort(byDepth);
-        if (cameras.Count == 0)
-        {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            return;
-        }
-        foreach (var cam in cameras) DrawCamera(cam, width, height);
-    }
+    int width, height;
 
-    void Collect(Runtime run)
+    /// <summary>
+    /// Lists this frame's cameras, meshes, trails and particles. Through one camera that has not moved, what
+    /// changed, came or went since the last frame marks its old and new place in <paramref name="damage"/>;
+    /// anything else (a moved camera, another light, more cameras) damages the whole window.
+    /// </summary>
+    public void Collect(Runtime run, int width, int height, DamageRegion damage)
     {
+        this.width = width;
+        this.height = height;
+        frame++;
+        // Let go of last frame's renderers, so a destroyed one is not held here.
+        Array.Clear(renderers, 0, candidateCount);
         candidateCount = 0;
         trails.Clear();
         particleSystems.Clear();
         sun = null;
         if (run.Scenes.Active is { } active) WalkScene(active);
         WalkScene(run.Scenes.Persistent);
+        cameras.Clear();
+        var all = Camera.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) cameras.Add(all[i]);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cameras).Sort(byDepth);
+        Track(damage);
+    }
+
+    void Track(DamageRegion damage)
+    {
+        looks.BeginFrame();
+        effects.BeginFrame();
+        if (cameras.Count != 1)
+        {
+            // No camera (a black window) or several (each with its own view): drawn whole.
+            haveView = false;
+            damage.AddAll();
+            looks.Clear();
+            effects.Clear();
+            return;
+        }
+        var cam = cameras[0];
+        var (viewProj, camPos) = ViewOf(cam);
+        var l = Lighting();
+        var view = new ViewLook(viewProj, camPos, cam.Clear, cam.BackgroundColor, cam.SkyTop, cam.SkyHorizon,
+            l.LightDirection, l.LightColor, l.Ambient, l.Fog, l.FogColor, l.FogStart, l.FogEnd, width, height);
+        if (!haveView || !view.Equals(lastView))
+        {
+            // Every place on screen moved with the view: drawn whole, and placed anew.
+            damage.AddAll();
+            looks.Clear();
+        }
+        lastView = view;
+        haveView = true;
+
+        for (int i = 0; i < candidateCount; i++)
+        {
+            ref var c = ref candidates[i];
+            var m = c.Material;
+            var look = new Look(c.World, c.Mesh.Id, m.Color, m.Emission, m.Unlit, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), m.Texture, m.Texture?.Version ?? 0);
+            if (!looks.TryKeep(renderers[i], look, damage, out c.Bounds))
+            {
+                var vertices = renderers[i].Mesh!.Vertices;
+                c.Bounds = vertices.Length <= MaxVerticesToPlace
+                    ? PointBounds(vertices, c.World * viewProj)
+                    : ScreenBounds(c.Mesh.BoundsMin, c.Mesh.BoundsMax, c.World, viewProj);
+                looks.Store(c.Bounds, damage);
+            }
+        }
+        looks.EndFrame(damage);
+
+        // Trails fade and particles fly every frame: where each was and where it is now are drawn again.
+        effectBounds.Clear();
+        foreach (var tr in trails) TrackEffect(tr, TrailBox(tr), viewProj, damage);
+        foreach (var ps in particleSystems) TrackEffect(ps, ParticleBox(ps), viewProj, damage);
+        effects.EndFrame(damage);
+    }
+
+    void TrackEffect(Component effect, (Vector3 Min, Vector3 Max)? box, Matrix4x4 viewProj, DamageRegion damage)
+    {
+        effects.TryKeep(effect, frame, damage, out _);
+        var bounds = box is { } b ? ScreenBounds(b.Min, b.Max, Matrix4x4.Identity, viewProj) : default;
+        effects.Store(bounds, damage);
+        effectBounds.Add(bounds);
+    }
+
+    /// <summary>Where a trail's ribbon can reach; null when it has no points.</summary>
+    static (Vector3 Min, Vector3 Max)? TrailBox(TrailRenderer tr)
+    {
+        var pts = tr.Points;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < pts.Count; i++)
+        {
+            min = Vector3.Min(min, pts[i].Position);
+            max = Vector3.Max(max, pts[i].Position);
+        }
+        var half = new Vector3(Math.Max(tr.StartWidth, tr.EndWidth) / 2f);
+        return pts.Count == 0 ? null : (min - half, max + half);
+    }
+
+    /// <summary>Where a system's particles can reach; null when it has none.</summary>
+    static (Vector3 Min, Vector3 Max)? ParticleBox(ParticleSystem ps)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (ref readonly var p in ps.Particles)
+        {
+            // A turned quad reaches its half diagonal from its centre.
+            var reach = new Vector3(ps.SizeOf(p) * 0.71f);
+            min = Vector3.Min(min, p.Position - reach);
+            max = Vector3.Max(max, p.Position + reach);
+        }
+        return min.X > max.X ? null : (min, max);
+    }
+
+    /// <summary>
+    /// Meshes this small are placed on screen by their corners, not their box: a turning disk keeps its place,
+    /// where the corners of its box would sweep a square round it.
+    /// </summary>
+    const int MaxVerticesToPlace = 1024;
+
+    /// <summary>The window pixels the triangles between these points (in an object's space) can cover; everything when one is behind the camera.</summary>
+    PixelRect PointBounds(Vector3[] points, Matrix4x4 m)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            var clip = Vector4.Transform(new Vector4(p, 1f), m);
+            if (clip.W <= 1e-4f) return PixelRect.Everything;
+            var w = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * width, (0.5f - clip.Y / clip.W * 0.5f) * height);
+            lo = Vector2.Min(lo, w);
+            hi = Vector2.Max(hi, w);
+        }
+        return points.Length == 0 ? default : PixelRect.Around(lo, hi, 2);
+    }
+
+    /// <summary>The window pixels a box in an object's space can cover; everything when part of it is behind the camera.</summary>
+    PixelRect ScreenBounds(Vector3 min, Vector3 max, Matrix4x4 world, Matrix4x4 viewProj)
+    {
+        var m = world * viewProj;
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), m);
+            if (clip.W <= 1e-4f) return PixelRect.Everything;
+            var p = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * width, (0.5f - clip.Y / clip.W * 0.5f) * height);
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+        return PixelRect.Around(lo, hi, 2);
+    }
+
+    (Matrix4x4 ViewProjection, Vector3 Position) ViewOf(Camera cam)
+    {
+        var camPos = cam.Transform.Position;
+        var view = WorldFrame.View(camPos, cam.Transform.Rotation);
+        var proj = WorldFrame.Projection(cam.FieldOfView, width / (float)Math.Max(1, height), cam.NearClip, cam.FarClip);
+        return (view * proj, camPos);
+    }
+
+    /// <summary>Draws what <see cref="Collect"/> found: the whole view (<paramref name="clips"/> null), or each rectangle of it.</summary>
+    public void Draw(IReadOnlyList<PixelRect>? clips)
+    {
+        DrawCalls = 0;
+        Instances = 0;
+        if (clips is { Count: 0 }) return;
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        if (clips is null)
+        {
+            foreach (var cam in cameras) DrawCamera(cam, null);
+            return;
+        }
+        // By index: foreach over the read-only list would box its enumerator.
+        for (int i = 0; i < clips.Count; i++)
+        {
+            var clip = clips[i];
+            Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+            foreach (var cam in cameras) DrawCamera(cam, clip);
+            Raylib.EndScissorMode();
+        }
     }
 
     void WalkScene(Scene scene)
@@ -130,7 +321,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mesh = gpu.Get(r.Mesh!);
         if (mesh is null || mesh.IndexCount == 0) return;
-        if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
+        if (candidateCount == candidates.Length)
+        {
+            Array.Resize(ref candidates, candidates.Length * 2);
+            Array.Resize(ref renderers, candidates.Length);
+        }
+        renderers[candidateCount] = r;
         ref var c = ref candidates[candidateCount++];
         c.Mesh = mesh;
         c.Material = r.Material!;
@@ -139,7 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         c.Radius = mesh.BoundsRadius * WorldFrame.MaxScale(c.World);
     }
 
-    void DrawCamera(Camera cam, int width, int height)
+    void DrawCamera(Camera cam, PixelRect? clip)
     {
         var camPos = cam.Transform.Position;
         var camRot = cam.Transform.Rotation;
@@ -155,18 +351,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < candidateCount; i++)
         {
             ref var c = ref candidates[i];
+            if (clip is { } r && !c.Bounds.Intersects(r)) continue;
             if (!WorldFrame.SphereVisible(planes, c.Centre, c.Radius)) continue;
             var m = c.Material;
             var tex = m.Texture is null ? gpu.WhiteTexture : gpu.Get(m.Texture, repeat: true, mipmaps: true).Id;
-            var item = new Item { Mesh = c.Mesh, Texture = tex, Material = m, Candidate = i };
+            var item = new Item { Mesh = c.Mesh, Texture = tex, Material = m, Candidate = i, Distance = Vector3.DistanceSquared(c.Centre, camPos) };
             if (m.Color.A < 0.999f)
             {
-                item.Distance = Vector3.DistanceSquared(c.Centre, camPos);
                 if (nTransparent == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
                 transparent[nTransparent++] = item;
             }
             else
             {
+                item.Plain = m.Texture is null;
                 if (nOpaque == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
                 opaque[nOpaque++] = item;
             }
@@ -203,7 +400,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthTest();
         }
 
-        if (trails.Count > 0 || particleSystems.Count > 0) DrawEffects(cam, view, proj);
+        if (trails.Count > 0 || particleSystems.Count > 0) DrawEffects(cam, view, proj, clip);
     }
 
     void WriteInstance(int index, in Item item)
@@ -232,6 +429,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var tex = items[i].Texture;
             int j = i + 1;
             while (j < count && items[j].Mesh == mesh && items[j].Texture == tex) j++;
+            shader.Use(items[i].Plain, mesh.FlatFaces);
             gpu.BindInstances(mesh, firstInstance + i);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(tex);
@@ -297,7 +495,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- trails and particles: camera-facing geometry through Raylib's batch, in our own matrices ----
 
-    void DrawEffects(Camera cam, Matrix4x4 view, Matrix4x4 proj)
+    void DrawEffects(Camera cam, Matrix4x4 view, Matrix4x4 proj, PixelRect? clip)
     {
         Rlgl.DrawRenderBatchActive();
         var savedProj = Rlgl.GetMatrixProjection();
@@ -312,8 +510,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
         var now = Runtime.Current.Clock.Time;
-        foreach (var tr in trails) DrawTrail(tr, camPos, now);
-        foreach (var ps in particleSystems) DrawParticles(ps, right, up);
+        // Effects were listed trails first, then particles, as their bounds were.
+        for (int i = 0; i < trails.Count; i++)
+            if (clip is not { } r || effectBounds.Count != trails.Count + particleSystems.Count || effectBounds[i].Intersects(r)) DrawTrail(trails[i], camPos, now);
+        for (int i = 0; i < particleSystems.Count; i++)
+            if (clip is not { } r || effectBounds.Count != trails.Count + particleSystems.Count || effectBounds[trails.Count + i].Intersects(r)) DrawParticles(particleSystems[i], right, up);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Raylib_cs;
@@ -8,35 +9,82 @@ namespace Quorvanta.Desktop.Rendering;
 
 /// <summary>
 /// Draws the canvases over the scene, lowest sort order first, each element before its children:
-/// images (colour × tint, picture, fill, rounded corners, ellipse) and text labels, all through
-/// Raylib's batch as triangles in window pixels.
+/// images (colour × tint, picture, fill, rounded corners, ellipse) and text labels, as triangles in window
+/// pixels grouped by picture (<see cref="UiBatcher"/>). <see cref="Collect"/> finds what will be drawn and
+/// marks what changed since the last frame as damaged; <see cref="Draw"/> draws all of it, or only what
+/// reaches into the given rectangles. On a software renderer the canvases are drawn into a kept picture
+/// (<see cref="UiLayer"/>) where they changed, and the picture is laid over the scene.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
+    /// <summary>One element drawn this frame: its image or label, where it sits, what it covers.</summary>
+    struct Drawn
+    {
+        public Graphic Graphic;
+        public UiRect Rect;
+        public Matrix3x2 M;
+        public PixelRect Bounds;
+    }
+
+    /// <summary>Everything that decides how an element looks; equal states draw equal pixels.</summary>
+    readonly record struct Look(Matrix3x2 M, UiRect Rect, Color Color, object? Content, int Version, int Flags, float Amount, float Size, Color Outline);
+
     readonly GpuResources gpu;
     readonly Fonts fonts;
     readonly List<Canvas> canvases = [];
-    readonly List<Vector2> outline = [], clipped = [];
+    readonly List<Vector2> outline = [], clipped = [], quads = [];
     readonly TextLayout layout = new();
-    readonly Dictionary<uint, Vector2> whiteUv = [];
-    uint currentTexture = uint.MaxValue;
+    readonly UiBatcher batcher;
+    readonly List<Drawn> drawn = [];
+    readonly ChangeTracker<Graphic, Look> looks = new(ordered: true);
+    /// <summary>Where the canvases changed this frame.</summary>
+    readonly DamageRegion changed = new();
+    /// <summary>Where they draw anything at all: only there is the kept picture laid over the scene.</summary>
+    readonly TileMask covered = new();
+    readonly List<PixelRect> showing = [];
+    /// <summary>Window pixels that opaque, square, upright images cover this frame: nothing under them shows.</summary>
+    readonly List<PixelRect> covers = [];
+    readonly ConditionalWeakTable<Texture2D, StrongBox<(int Version, bool Opaque)>> opaquePictures = new();
+    UiLayer? layer;
 
     public UiRenderer(GpuResources gpu, Fonts fonts, bool featherEdges)
     {
         this.gpu = gpu;
         this.fonts = fonts;
         FeatherEdges = featherEdges;
+        batcher = new UiBatcher(gpu.WhiteTexture);
+        keepsPicture = featherEdges;
     }
 
-    /// <summary>Without multisampling, shapes get a one-pixel fading rim so their edges look smooth.</summary>
+    /// <summary>Without multisampling (a software renderer), shapes get a one-pixel fading rim so their edges look smooth.</summary>
     public bool FeatherEdges { get; }
+
+    /// <summary>The canvases go through a kept picture (on by default where edges are feathered: a software renderer); off, they are drawn straight into the window.</summary>
+    public bool KeepsPicture
+    {
+        get => keepsPicture;
+        set
+        {
+            keepsPicture = value;
+            layer?.Dispose();
+            layer = null;
+        }
+    }
+
+    bool keepsPicture;
 
     public int DrawCalls { get; private set; }
 
-    public void Draw(int width, int height)
+    int windowWidth, windowHeight;
+
+    /// <summary>
+    /// Lays the canvases out and lists what they draw this frame; what changed, came or went since the last
+    /// frame (its old and new place) goes into <paramref name="damage"/>.
+    /// </summary>
+    public void Collect(int width, int height, DamageRegion damage)
     {
-        DrawCalls = 0;
-        currentTexture = uint.MaxValue;
+        windowWidth = width;
+        windowHeight = height;
         fonts.BeginFrame();
         UiLayout.LayoutAll();
         canvases.Clear();
@@ -51,38 +99,112 @@ internal sealed class UiRenderer
             while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
             canvases[j + 1] = c;
         }
-        if (canvases.Count == 0) return;
-
-        windowWidth = width;
-        windowHeight = height;
+        drawn.Clear();
+        covers.Clear();
+        changed.Reset(width, height);
+        covered.Reset(width, height);
+        looks.BeginFrame();
         var toWindow = WorldFrame.CanvasToWindow(Canvas.ScaleFactor, width, height);
+        foreach (var canvas in canvases) CollectNode(canvas.Transform, toWindow);
+        looks.EndFrame(changed);
+        if (changed.Full) damage.AddAll();
+        else
+        {
+            var rects = changed.Rects;
+            for (int i = 0; i < rects.Count; i++) damage.Add(rects[i]);
+        }
+    }
+
+    /// <summary>Draws this frame's elements over the window: all of it (<paramref name="clips"/> null), or each rectangle, clipped to it.</summary>
+    public void Draw(IReadOnlyList<PixelRect>? clips)
+    {
+        DrawCalls = 0;
+        batcher.DrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        foreach (var canvas in canvases) DrawNode(canvas.Transform, toWindow);
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
+        if (keepsPicture && (layer ??= new UiLayer()).Ready(windowWidth, windowHeight))
+        {
+            UpdateLayer();
+            ShowLayer(clips);
+        }
+        else if (drawn.Count > 0) DrawElements(clips);
+        DrawCalls = batcher.DrawCalls;
         Rlgl.EnableBackfaceCulling();
     }
 
-    int windowWidth, windowHeight;
+    /// <summary>The elements that reach into each rectangle, clipped to it, or all of them (<paramref name="clips"/> null).</summary>
+    void DrawElements(IReadOnlyList<PixelRect>? clips, bool clear = false)
+    {
+        if (clips is null)
+        {
+            if (clear) UiLayer.Clear();
+            foreach (var d in drawn) DrawElement(d);
+            batcher.Flush();
+            return;
+        }
+        // By index: foreach over the read-only list would box its enumerator.
+        for (int i = 0; i < clips.Count; i++)
+        {
+            var clip = clips[i];
+            Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+            if (clear) UiLayer.Clear();
+            foreach (var d in drawn)
+                if (d.Bounds.Intersects(clip)) DrawElement(d);
+            batcher.Flush();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>Draws the kept picture again where the canvases changed (all of it when it is new).</summary>
+    void UpdateLayer()
+    {
+        if (layer!.Current && changed.IsEmpty) return;
+        layer.BeginDrawing();
+        DrawElements(layer.Current && !changed.Full ? changed.Rects : null, clear: true);
+        layer.EndDrawing();
+    }
+
+    /// <summary>Lays the kept picture over the window where the frame is drawn and the canvases draw anything.</summary>
+    void ShowLayer(IReadOnlyList<PixelRect>? clips)
+    {
+        showing.Clear();
+        if (clips is null) covered.Covered(new PixelRect(0, 0, windowWidth, windowHeight), showing);
+        else
+            for (int i = 0; i < clips.Count; i++) covered.Covered(clips[i], showing);
+        if (showing.Count == 0) return;
+        layer!.Show(showing);
+        batcher.DrawCalls++;
+    }
+
+    public void Dispose() => layer?.Dispose();
+
+    void DrawElement(in Drawn d)
+    {
+        if (d.Graphic is Image img) DrawImage(img, d.Rect, d.M);
+        else DrawText((Text)d.Graphic, d.Rect, d.M);
+    }
 
     /// <summary>True when the rectangle lies wholly outside the window (a page slid away); its children may not.</summary>
     bool OffScreen(UiRect r, Matrix3x2 m)
     {
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
-        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
-        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var (min, max) = WindowBox(r, m);
         // Outlined text reaches a little past its rectangle.
         const float margin = 8f;
         return max.X < -margin || max.Y < -margin || min.X > windowWidth + margin || min.Y > windowHeight + margin;
     }
 
-    void DrawNode(Transform t, Matrix3x2 toWindow)
+    static (Vector2 Min, Vector2 Max) WindowBox(UiRect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    void CollectNode(Transform t, Matrix3x2 toWindow)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
@@ -98,13 +220,134 @@ internal sealed class UiRenderer
             {
                 switch (comps[i])
                 {
-                    case Image img when img.Enabled: DrawImage(img, rt.Rect, m); break;
-                    case Text txt when txt.Enabled: DrawText(txt, rt.Rect, m); break;
+                    case Image img when img.Enabled: CollectImage(img, rt.Rect, m); break;
+                    case Text txt when txt.Enabled: CollectText(txt, rt.Rect, m); break;
                 }
             }
         }
-        for (int i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), toWindow);
+        for (int i = 0; i < t.ChildCount; i++) CollectNode(t.GetChild(i), toWindow);
     }
+
+    void CollectImage(Image img, UiRect rect, Matrix3x2 m)
+    {
+        var color = Tinted(img);
+        if (color.A <= 0.001f) return;
+        if (img.Type == ImageType.Filled && img.FillAmount <= 0f) return;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var pic = img.Picture;
+        var flags = (int)img.Type | (int)img.FillMethod << 2 | (img.FillOrigin & 3) << 4 | (img.FillClockwise ? 1 << 6 : 0) |
+                    (img.PreserveAspect ? 1 << 7 : 0) | (img.Ellipse ? 1 << 8 : 0);
+        var look = new Look(m, rect, color, pic, pic?.Version ?? 0, flags, img.FillAmount, img.CornerRadius, default);
+        if (!looks.TryKeep(img, look, changed, out var bounds))
+        {
+            var r = pic is not null && img.PreserveAspect ? UiShapes.FitAspect(rect, pic.Width / (float)pic.Height) : rect;
+            var (min, max) = WindowBox(r, m);
+            // The feathered rim reaches a pixel further.
+            bounds = PixelRect.Around(min, max, 2);
+            looks.Store(bounds, changed);
+        }
+        Add(new Drawn { Graphic = img, Rect = rect, M = m, Bounds = bounds });
+        if (color.A >= 1f && !img.Ellipse && img.Type == ImageType.Simple && img.CornerRadius * PixelsPerUnit(m) < 0.5f &&
+            MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && (pic is null || Opaque(pic)))
+        {
+            var r = pic is not null && img.PreserveAspect ? UiShapes.FitAspect(rect, pic.Width / (float)pic.Height) : rect;
+            var (min, max) = WindowBox(r, m);
+            // Only the pixels wholly inside: its edges are smoothed.
+            var x0 = (int)MathF.Ceiling(min.X) + 1;
+            var y0 = (int)MathF.Ceiling(min.Y) + 1;
+            var x1 = (int)MathF.Floor(max.X) - 1;
+            var y1 = (int)MathF.Floor(max.Y) - 1;
+            if (x1 > x0 && y1 > y0) covers.Add(new PixelRect(x0, y0, x1 - x0, y1 - y0));
+        }
+    }
+
+    void CollectText(Text txt, UiRect rect, Matrix3x2 m)
+    {
+        var value = txt.Value;
+        if (string.IsNullOrEmpty(value)) return;
+        var color = Tinted(txt);
+        if (color.A <= 0.001f) return;
+        var flags = (txt.Bold ? 1 : 0) | (txt.Wrap ? 2 : 0) | (txt.ShrinkToFit ? 4 : 0) | (txt.Outline is null ? 0 : 8) | (int)txt.Alignment << 4;
+        var outlineColor = txt.Outline is { } oc ? oc * txt.Tint : default;
+        var look = new Look(m, rect, color, value, 0, flags, txt.FontSize, 0f, outlineColor);
+        if (!looks.TryKeep(txt, look, changed, out var bounds))
+        {
+            bounds = TextBounds(txt, rect, m);
+            looks.Store(bounds, changed);
+        }
+        Add(new Drawn { Graphic = txt, Rect = rect, M = m, Bounds = bounds });
+    }
+
+    /// <summary>Whether an opaque image drawn this frame covers all of <paramref name="r"/>, so the scene there does not show.</summary>
+    public bool Hides(PixelRect r)
+    {
+        foreach (var c in covers)
+            if (r.X >= c.X && r.Y >= c.Y && r.Right <= c.Right && r.Bottom <= c.Bottom) return true;
+        return false;
+    }
+
+    /// <summary>Whether every pixel of a picture is opaque (found once for each version of it).</summary>
+    bool Opaque(Texture2D pic)
+    {
+        var known = opaquePictures.GetValue(pic, static _ => new StrongBox<(int, bool)>((int.MinValue, false)));
+        if (known.Value.Version == pic.Version) return known.Value.Opaque;
+        var opaque = true;
+        var px = pic.Pixels;
+        for (int i = 3; i < px.Length && opaque; i += 4) opaque = px[i] == 255;
+        known.Value = (pic.Version, opaque);
+        return opaque;
+    }
+
+    void Add(in Drawn d)
+    {
+        drawn.Add(d);
+        covered.Mark(d.Bounds);
+    }
+
+    /// <summary>Where a label's letters can reach: its rectangle and its laid-out lines, with room for outlines and overhangs.</summary>
+    PixelRect TextBounds(Text txt, UiRect rect, Matrix3x2 m)
+    {
+        var ppu = PixelsPerUnit(m);
+        var changing = MathF.Abs(ppu / Canvas.ScaleFactor - 1f) > 0.01f;
+        var atlas = fonts.Get(txt.Bold, txt.FontSize * ppu, changing);
+        layout.Layout(txt.Value, txt.FontSize, rect.Width, rect.Height, txt.Wrap, txt.ShrinkToFit, atlas.Advance);
+        var size = layout.Size;
+        var (hAlign, vAlign) = Align(txt.Alignment);
+        var top = BlockTop(rect, vAlign, layout.Height);
+        var box = rect;
+        var lines = layout.Lines;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var x = LineStart(rect, hAlign, lines[li].Width);
+            var lineTop = top - li * size * TextLayout.LineSpacing;
+            box = Union(box, new UiRect(x, lineTop - size, lines[li].Width, size));
+        }
+        // Glyphs overhang their advance a little, sit below the baseline and carry an outline.
+        var pad = size * 0.5f + Math.Max(1f, size * ppu * 0.06f) / ppu;
+        var (min, max) = WindowBox(new UiRect(box.X - pad, box.Y - pad, box.Width + 2 * pad, box.Height + 2 * pad), m);
+        return PixelRect.Around(min, max, 2);
+    }
+
+    static UiRect Union(UiRect a, UiRect b)
+    {
+        var x0 = Math.Min(a.X, b.X);
+        var y0 = Math.Min(a.Y, b.Y);
+        return new UiRect(x0, y0, Math.Max(a.X + a.Width, b.X + b.Width) - x0, Math.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    static float BlockTop(UiRect rect, int vAlign, float block) => vAlign switch
+    {
+        0 => rect.Y + rect.Height,
+        1 => rect.Y + rect.Height / 2f + block / 2f,
+        _ => rect.Y + block,
+    };
+
+    static float LineStart(UiRect rect, int hAlign, float lineWidth) => hAlign switch
+    {
+        0 => rect.X,
+        1 => rect.X + (rect.Width - lineWidth) / 2f,
+        _ => rect.X + rect.Width - lineWidth,
+    };
 
     static Color Tinted(Graphic g)
     {
@@ -114,35 +357,7 @@ internal sealed class UiRenderer
 
     static float PixelsPerUnit(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
 
-    /// <summary>
-    /// Everything goes through Raylib's batch in quad mode: a change of mode would reset the batch's
-    /// texture, so triangles are sent as quads with a repeated corner, and the texture is set after Begin.
-    /// </summary>
-    void Begin(uint texture)
-    {
-        Rlgl.Begin(DrawMode.Quads);
-        UseTexture(texture);
-    }
-
-    void UseTexture(uint id)
-    {
-        if (id == currentTexture) return;
-        currentTexture = id;
-        Rlgl.SetTexture(id);
-        DrawCalls++;
-    }
-
     // ---- images ----
-
-    /// <summary>
-    /// Where plain colour comes from: the white corner of the font atlas in use when there is one
-    /// (so panels and their labels share a draw call), else the 1×1 white picture.
-    /// </summary>
-    (uint Texture, Vector2 Uv) White()
-    {
-        if (whiteUv.TryGetValue(currentTexture, out var uv)) return (currentTexture, uv);
-        return (gpu.WhiteTexture, new Vector2(0.5f, 0.5f));
-    }
 
     void DrawImage(Image img, UiRect rect, Matrix3x2 m)
     {
@@ -150,15 +365,9 @@ internal sealed class UiRenderer
         if (color.A <= 0.001f) return;
         if (img.Type == ImageType.Filled && img.FillAmount <= 0f) return;
         var pic = img.Picture;
-        uint tex;
-        Vector2? flatUv = null;
-        if (pic is null)
-        {
-            var (whiteTex, uv) = White();
-            tex = whiteTex;
-            flatUv = uv;
-        }
-        else tex = gpu.Get(pic, repeat: false, mipmaps: false).Id;
+        // Plain colour takes whatever white texel its group's picture has (see UiBatcher).
+        var tex = pic is null ? 0 : gpu.Get(pic, repeat: false, mipmaps: false).Id;
+        Vector2? flatUv = pic is null ? Vector2.Zero : null;
         var r = pic is not null && img.PreserveAspect ? UiShapes.FitAspect(rect, pic.Width / (float)pic.Height) : rect;
         var ppu = PixelsPerUnit(m);
         UiShapes.Outline(r, img.CornerRadius, img.Ellipse, ppu, outline);
@@ -166,7 +375,7 @@ internal sealed class UiRenderer
 
         var c = WorldFrame.ToRaylib(color);
         var shape = new Shape(r, m, c, flatUv);
-        Begin(tex);
+        batcher.Begin(tex, plain: pic is null);
         if (img.Type == ImageType.Filled && img.FillAmount < 1f)
         {
             if (img.FillMethod == FillMethod.Radial360)
@@ -183,14 +392,16 @@ internal sealed class UiRenderer
         }
         else
         {
-            Polygon(outline, shape);
+            if (!img.Ellipse && UiShapes.RoundedQuads(r, img.CornerRadius, outline, quads))
+                foreach (var q in quads) Vertex(q, shape);
+            else Polygon(outline, shape);
             if (FeatherEdges) Feather(outline, shape);
         }
-        Rlgl.End();
+        batcher.End();
     }
 
     /// <summary>A one-pixel rim outside a convex outline, fading from the shape's colour to clear.</summary>
-    static void Feather(List<Vector2> poly, in Shape s)
+    void Feather(List<Vector2> poly, in Shape s)
     {
         int n = poly.Count;
         if (n < 3 || n > 512) return;
@@ -239,17 +450,12 @@ internal sealed class UiRenderer
         return new Vector2(r.Width > 0 ? (local.X - r.X) / r.Width : 0f, r.Height > 0 ? 1f - (local.Y - r.Y) / r.Height : 0f);
     }
 
-    static void Emit(Vector2 window, Vector2 uv, Raylib_cs.Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(window.X, window.Y);
-    }
+    void Emit(Vector2 window, Vector2 uv, Raylib_cs.Color c) => batcher.Vertex(window, uv, c);
 
     /// <summary>How an image's points become vertices: its rectangle for picture coordinates, its matrix and colour.</summary>
     readonly record struct Shape(UiRect Rect, Matrix3x2 M, Raylib_cs.Color C, Vector2? FlatUv);
 
-    static void Polygon(List<Vector2> poly, in Shape s)
+    void Polygon(List<Vector2> poly, in Shape s)
     {
         if (poly.Count < 3) return;
         if (poly.Count == 4)
@@ -266,7 +472,7 @@ internal sealed class UiRenderer
     /// Triangles from a centre to each edge of a rim, two edges to a quad (Raylib's batch is in quad
     /// mode); drawn without culling, so the rim may run either way round.
     /// </summary>
-    static void Fan(List<Vector2> rim, Vector2 centre, bool closed, in Shape s)
+    void Fan(List<Vector2> rim, Vector2 centre, bool closed, in Shape s)
     {
         int n = rim.Count;
         int edges = closed ? n : n - 1;
@@ -283,7 +489,7 @@ internal sealed class UiRenderer
     }
 
     /// <summary>A point of an image: its picture coordinate from where it sits in the rectangle (v down from the top).</summary>
-    static void Vertex(Vector2 local, in Shape s) => Emit(Vector2.Transform(local, s.M), UvOf(local, s), s.C);
+    void Vertex(Vector2 local, in Shape s) => Emit(Vector2.Transform(local, s.M), UvOf(local, s), s.C);
 
     // ---- text ----
 
@@ -300,19 +506,13 @@ internal sealed class UiRenderer
         layout.Layout(value, txt.FontSize, rect.Width, rect.Height, txt.Wrap, txt.ShrinkToFit, measureAtlas.Advance);
         var size = layout.Size;
         var atlas = layout.Size == txt.FontSize ? measureAtlas : fonts.Get(txt.Bold, size * ppu, changing);
-        if (atlas.WhiteUv is { } white) whiteUv[atlas.Font.Texture.Id] = white;
+        if (atlas.WhiteUv is { } white) batcher.SetWhite(atlas.Font.Texture.Id, white);
 
         // Vertical placement of the block, then each line by the alignment.
-        var block = layout.Height;
         var (hAlign, vAlign) = Align(txt.Alignment);
-        float top = vAlign switch
-        {
-            0 => rect.Y + rect.Height,
-            1 => rect.Y + rect.Height / 2f + block / 2f,
-            _ => rect.Y + block,
-        };
+        var top = BlockTop(rect, vAlign, layout.Height);
         var axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f;
-        Begin(atlas.Font.Texture.Id);
+        batcher.Begin(atlas.Font.Texture.Id, plain: false);
         if (txt.Outline is { } outlineColor)
         {
             var oc = outlineColor * txt.Tint;
@@ -325,7 +525,7 @@ internal sealed class UiRenderer
             }
         }
         DrawLines(value, atlas, size, rect, top, hAlign, m, WorldFrame.ToRaylib(color), Vector2.Zero, axisAligned, ppu);
-        Rlgl.End();
+        batcher.End();
     }
 
     static (int H, int V) Align(TextAnchor a) => a switch
@@ -349,12 +549,7 @@ internal sealed class UiRenderer
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
-            float x = hAlign switch
-            {
-                0 => rect.X,
-                1 => rect.X + (rect.Width - line.Width) / 2f,
-                _ => rect.X + rect.Width - line.Width,
-            };
+            var x = LineStart(rect, hAlign, line.Width);
             var lineTop = top - li * size * TextLayout.LineSpacing;
             if (snap)
             {
@@ -395,16 +590,11 @@ internal sealed class UiRenderer
     }
 
     /// <summary>A textured quad from its top-left to its bottom-right corner, in element space.</summary>
-    static void Quad(Matrix3x2 m, Vector2 topLeft, Vector2 bottomRight, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
+    void Quad(Matrix3x2 m, Vector2 topLeft, Vector2 bottomRight, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
     {
-        var a = Vector2.Transform(topLeft, m);
-        var b = Vector2.Transform(new Vector2(topLeft.X, bottomRight.Y), m);
-        var d = Vector2.Transform(bottomRight, m);
-        var e = Vector2.Transform(new Vector2(bottomRight.X, topLeft.Y), m);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(d.X, d.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(e.X, e.Y);
+        batcher.Vertex(Vector2.Transform(topLeft, m), new Vector2(u0, v0), c);
+        batcher.Vertex(Vector2.Transform(new Vector2(topLeft.X, bottomRight.Y), m), new Vector2(u0, v1), c);
+        batcher.Vertex(Vector2.Transform(bottomRight, m), new Vector2(u1, v1), c);
+        batcher.Vertex(Vector2.Transform(new Vector2(bottomRight.X, topLeft.Y), m), new Vector2(u1, v0), c);
     }
 }

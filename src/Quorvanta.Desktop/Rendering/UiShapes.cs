@@ -36,7 +36,7 @@ internal static class UiShapes
             points.Add(new Vector2(r.X, r.Y + r.Height));
             return;
         }
-        var seg = Math.Clamp((int)(rad * pixelsPerUnit / 2f), 3, 24);
+        var seg = CornerSegments(rad * pixelsPerUnit);
         // Corners counter-clockwise from the bottom right: (centre, start angle).
         Span<(Vector2 C, float A)> corners =
         [
@@ -51,6 +51,56 @@ internal static class UiShapes
                 var a = a0 + i * (MathF.PI / 2f) / seg;
                 points.Add(new Vector2(c.X + MathF.Cos(a) * rad, c.Y + MathF.Sin(a) * rad));
             }
+    }
+
+    /// <summary>
+    /// Segments of a quarter circle of this radius in pixels: enough that no chord strays more than about an
+    /// eighth of a pixel from the arc (the stray is r(1 − cos(π/4n)) ≈ 0.31 r / n²).
+    /// </summary>
+    public static int CornerSegments(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(1.6f * MathF.Sqrt(Math.Max(0f, radiusPixels))), 3, 24);
+
+    /// <summary>
+    /// Fills the rounded rectangle whose <see cref="Outline"/> is given with quads (four points each, drawn as
+    /// two triangles that share the first): three straight bands and a small fan in each corner. False when
+    /// the outline is not a rounded rectangle. A fan from the middle would be all long thin triangles, which
+    /// a software renderer pays for tile by tile.
+    /// </summary>
+    public static bool RoundedQuads(UiRect r, float cornerRadius, List<Vector2> outline, List<Vector2> quads)
+    {
+        quads.Clear();
+        var rad = Math.Min(cornerRadius, Math.Min(r.Width, r.Height) / 2f);
+        int n = outline.Count;
+        if (n < 16 || n % 4 != 0 || rad <= 0f) return false;
+        int perCorner = n / 4;
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        Band(quads, x0 + rad, y0, x1 - rad, y1);
+        Band(quads, x0, y0 + rad, x0 + rad, y1 - rad);
+        Band(quads, x1 - rad, y0 + rad, x1, y1 - rad);
+        Span<Vector2> centres =
+        [
+            new(x1 - rad, y0 + rad), new(x1 - rad, y1 - rad), new(x0 + rad, y1 - rad), new(x0 + rad, y0 + rad),
+        ];
+        for (int k = 0; k < 4; k++)
+        {
+            int first = k * perCorner, last = first + perCorner - 1;
+            for (int i = first; i < last; i += 2)
+            {
+                quads.Add(centres[k]);
+                quads.Add(outline[i]);
+                quads.Add(outline[i + 1]);
+                quads.Add(outline[Math.Min(i + 2, last)]);
+            }
+        }
+        return true;
+    }
+
+    static void Band(List<Vector2> quads, float x0, float y0, float x1, float y1)
+    {
+        if (x1 - x0 <= 1e-6f || y1 - y0 <= 1e-6f) return;
+        quads.Add(new Vector2(x0, y0));
+        quads.Add(new Vector2(x1, y0));
+        quads.Add(new Vector2(x1, y1));
+        quads.Add(new Vector2(x0, y1));
     }
 
     /// <summary>Keeps the part of a convex outline where dot(normal, p) ≥ limit.</summary>

@@ -99,6 +99,8 @@ public sealed class AudioSystem : EngineSystem
     protected internal override void AfterLateUpdate()
     {
         var dt = Runtime.Current.Clock.UnscaledDeltaTime;
-        foreach (var s in AudioSource.All) s.Advance(dt);
+        var all = AudioSource.All;
+        // By index: foreach over the read-only list would box its enumerator every frame.
+        for (int i = 0; i < all.Count; i++) all[i].Advance(dt);
     }
 }

@@ -9,6 +9,11 @@ internal sealed class HookMask
     static readonly ConcurrentDictionary<Type, HookMask> cache = new();
 
     public bool Update, FixedUpdate, LateUpdate, Focus, Contacts;
+    /// <summary>The contact hooks overridden, one bit each in the order of <see cref="ContactHookNames"/>.</summary>
+    public int ContactHooks;
+
+    public static readonly string[] ContactHookNames =
+        ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit"];
 
     public static HookMask For(Type type) => cache.GetOrAdd(type, t => new HookMask
     {
@@ -16,9 +21,17 @@ internal sealed class HookMask
         FixedUpdate = Overrides(t, "FixedUpdate"),
         LateUpdate = Overrides(t, "LateUpdate"),
         Focus = Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationQuit"),
-        Contacts = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit") ||
-                   Overrides(t, "OnCollisionEnter") || Overrides(t, "OnCollisionStay") || Overrides(t, "OnCollisionExit"),
+        ContactHooks = ContactBits(t),
+        Contacts = ContactBits(t) != 0,
     });
+
+    static int ContactBits(Type t)
+    {
+        int bits = 0;
+        for (int i = 0; i < ContactHookNames.Length; i++)
+            if (Overrides(t, ContactHookNames[i])) bits |= 1 << i;
+        return bits;
+    }
 
     static bool Overrides(Type t, string name)
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine.Prefs;
 
 namespace Quorvanta.Engine;
@@ -214,15 +215,20 @@ public sealed class Runtime : IDisposable
 
     // ---- run-lifetime statics ----
 
+    // Each slot's value sits in a box of its own type, made once: writing a number every frame boxes nothing.
     internal T? GetLocal<T>(object key, Func<T>? init)
     {
-        if (locals.TryGetValue(key, out var v)) return (T?)v;
+        if (locals.TryGetValue(key, out var v)) return ((StrongBox<T?>)v!).Value;
         var value = init is null ? default : init();
-        locals[key] = value;
+        locals[key] = new StrongBox<T?>(value);
         return value;
     }
 
-    internal void SetLocal<T>(object key, T value) => locals[key] = value;
+    internal void SetLocal<T>(object key, T value)
+    {
+        if (locals.TryGetValue(key, out var v)) ((StrongBox<T?>)v!).Value = value;
+        else locals[key] = new StrongBox<T?>(value);
+    }
 
     // ---- hooks ----
 
@@ -266,6 +272,14 @@ public sealed class Runtime : IDisposable
         if (Options.RethrowExceptions) { action(); return; }
         try { action(); }
         catch (Exception e) { Log.Error($"{c?.GetType().Name}.{hook} on '{c?.Name}': {e}"); }
+    }
+
+    /// <summary>As <see cref="Guard(Component?, string, Action)"/> for hooks called every step: a static hook and its argument allocate nothing.</summary>
+    internal void Guard<T>(Component c, string hook, Action<Component, T> action, T arg)
+    {
+        if (Options.RethrowExceptions) { action(c, arg); return; }
+        try { action(c, arg); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name}.{hook} on '{c.Name}': {e}"); }
     }
 
     internal void ScheduleDestroy(SceneObject? obj, Component? comp, float delay)

@@ -23,7 +23,7 @@ internal sealed class Contacts(PhysicsSystem system)
 {
     sealed class Pair(Collider a, Collider b)
     {
-        public readonly Collider A = a, B = b;
+        public Collider A = a, B = b;
         public bool Trigger, Entered;
         public long Seen;
         public int PointCount;
@@ -37,6 +37,8 @@ internal sealed class Contacts(PhysicsSystem system)
     readonly List<Pair> order = [];
     readonly List<Pair> fresh = [];
     readonly List<(Pair Pair, Kind Kind)> events = [];
+    readonly Stack<Pair> spare = [];
+    readonly List<Pair> ended = [];
     long step;
 
     public int Count => order.Count;
@@ -57,7 +59,9 @@ internal sealed class Contacts(PhysicsSystem system)
         var key = (a.seq, b.seq);
         if (!pairs.TryGetValue(key, out var p))
         {
-            p = new Pair(a, b);
+            // Pairs that ended are used again: a body that keeps touching and leaving things allocates nothing.
+            if (spare.TryPop(out p)) { p.A = a; p.B = b; p.Entered = false; p.Seen = 0; p.PointCount = 0; }
+            else p = new Pair(a, b);
             pairs[key] = p;
             fresh.Add(p);
         }
@@ -100,11 +104,13 @@ internal sealed class Contacts(PhysicsSystem system)
             if (p.A != c && p.B != c) continue;
             pairs.Remove((p.A.seq, p.B.seq));
             order.RemoveAt(i);
+            spare.Push(p);
         }
         for (int i = fresh.Count - 1; i >= 0; i--)
             if (fresh[i].A == c || fresh[i].B == c)
             {
                 pairs.Remove((fresh[i].A.seq, fresh[i].B.seq));
+                spare.Push(fresh[i]);
                 fresh.RemoveAt(i);
             }
     }
@@ -132,8 +138,12 @@ internal sealed class Contacts(PhysicsSystem system)
                 if (p.Entered) events.Add((p, Kind.Exit));
                 pairs.Remove((p.A.seq, p.B.seq));
                 order.RemoveAt(i--);
+                ended.Add(p);
             }
         }
+        // Ended pairs are spares again: only the next step's contacts take them, after the exit hooks below have run.
+        foreach (var p in ended) spare.Push(p);
+        ended.Clear();
         if (events.Count == 0) return;
         var run = Runtime.Current;
         foreach (var (p, kind) in events)
@@ -153,41 +163,35 @@ internal sealed class Contacts(PhysicsSystem system)
 
     readonly List<Component> receivers = [];
 
+    // The hooks as static delegates, called with their argument: contacts that stay report every step, and
+    // a capturing lambda there would allocate each time.
+    static readonly Action<Component, Collider>[] TriggerHooks =
+        [static (c, o) => c.OnTriggerEnter(o), static (c, o) => c.OnTriggerStay(o), static (c, o) => c.OnTriggerExit(o)];
+    static readonly Action<Component, Collision>[] CollisionHooks =
+        [static (c, i) => c.OnCollisionEnter(i), static (c, i) => c.OnCollisionStay(i), static (c, i) => c.OnCollisionExit(i)];
+
     void SendTrigger(Runtime run, Collider self, Collider other, Kind kind)
     {
-        if (Receivers(self)) DeliverTrigger(run, receivers.ToArray(), other, kind);
-    }
-
-    // Kept apart from the receiver test: a lambda's captures are allocated on entry to the method that holds them.
-    static void DeliverTrigger(Runtime run, Component[] targets, Collider other, Kind kind)
-    {
-        foreach (var c in targets)
-        {
-            switch (kind)
-            {
-                case Kind.Enter: run.Guard(c, "OnTriggerEnter", () => c.OnTriggerEnter(other)); break;
-                case Kind.Stay: run.Guard(c, "OnTriggerStay", () => c.OnTriggerStay(other)); break;
-                default: run.Guard(c, "OnTriggerExit", () => c.OnTriggerExit(other)); break;
-            }
-        }
+        if (Receivers(self, (int)kind)) Deliver(run, (int)kind, TriggerHooks[(int)kind], other);
     }
 
     void SendCollision(Runtime run, Pair p, Collider self, Collider other, Kind kind, bool flip)
     {
-        if (Receivers(self)) DeliverCollision(run, receivers.ToArray(), Make(p, self, other, kind, flip), kind);
+        // Only components with this very hook hear it, so a pair that stays touching costs nothing when nobody listens.
+        if (Receivers(self, 3 + (int)kind)) Deliver(run, 3 + (int)kind, CollisionHooks[(int)kind], Make(p, self, other, kind, flip));
     }
 
-    static void DeliverCollision(Runtime run, Component[] targets, Collision info, Kind kind)
+    /// <summary>Calls one hook on the receivers, from a copy of the list: a hook may add or remove components.</summary>
+    void Deliver<T>(Runtime run, int hook, Action<Component, T> call, T arg)
     {
-        foreach (var c in targets)
+        var n = receivers.Count;
+        var targets = global::System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        receivers.CopyTo(targets);
+        try
         {
-            switch (kind)
-            {
-                case Kind.Enter: run.Guard(c, "OnCollisionEnter", () => c.OnCollisionEnter(info)); break;
-                case Kind.Stay: run.Guard(c, "OnCollisionStay", () => c.OnCollisionStay(info)); break;
-                default: run.Guard(c, "OnCollisionExit", () => c.OnCollisionExit(info)); break;
-            }
+            for (int i = 0; i < n; i++) run.Guard(targets[i], HookMask.ContactHookNames[hook], call, arg);
         }
+        finally { global::System.Buffers.ArrayPool<Component>.Shared.Return(targets, clearArray: true); }
     }
 
     static Collision Make(Pair p, Collider self, Collider other, Kind kind, bool flip)
@@ -203,23 +207,23 @@ internal sealed class Contacts(PhysicsSystem system)
         return new Collision(other) { Contacts = points, RelativeVelocity = vOther - vSelf };
     }
 
-    /// <summary>Components that hear about a collider's contacts: its object's, and its body object's when that is another.</summary>
-    bool Receivers(Collider self)
+    /// <summary>Components with this contact hook (a bit of <see cref="HookMask.ContactHooks"/>) on a collider's object, and on its body object when that is another.</summary>
+    bool Receivers(Collider self, int hook)
     {
         receivers.Clear();
         var obj = self.SceneObject;
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
-        Collect(obj);
+        Collect(obj, hook);
         var bodyObj = self.body?.Rb?.SceneObject;
-        if (bodyObj is not null && bodyObj != obj && !bodyObj.IsDestroyed) Collect(bodyObj);
+        if (bodyObj is not null && bodyObj != obj && !bodyObj.IsDestroyed) Collect(bodyObj, hook);
         return receivers.Count > 0;
     }
 
-    void Collect(SceneObject obj)
+    void Collect(SceneObject obj, int hook)
     {
         var list = obj.components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is { IsDestroyed: false } c && c.hooks.Contacts) receivers.Add(c);
+            if (list[i] is { IsDestroyed: false } c && (c.hooks.ContactHooks & (1 << hook)) != 0) receivers.Add(c);
     }
 
     internal int PairCountFor(Collider c)

@@ -43,6 +43,10 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         PhysicsSystem.Existing?.RaycastAll(origin, direction, maxDistance, layerMask) ?? [];
 
+    /// <summary>The nearest non-trigger colliders along the ray into <paramref name="results"/>, nearest first; how many were written. Allocates nothing.</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        PhysicsSystem.Existing?.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask) ?? 0;
+
     /// <summary>
     /// Takes in colliders and bodies added or changed and transforms moved since the last step, so ray casts
     /// see them now (new colliders are taken in by ray casts anyway; moved transforms otherwise wait for the step).

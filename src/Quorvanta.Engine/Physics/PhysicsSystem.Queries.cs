@@ -27,16 +27,29 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask) =>
+        [.. AllHits(origin, direction, maxDistance, layerMask)];
+
+    internal int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask)
     {
-        if (world is null || !JMath.Finite(origin) || !JMath.Finite(direction) || direction.LengthSquared() < 1e-12f || !(maxDistance >= 0)) return [];
+        var hits = AllHits(origin, direction, maxDistance, layerMask);
+        var n = Math.Min(hits.Count, results.Length);
+        hits.CopyTo(0, results, 0, n);
+        return n;
+    }
+
+    /// <summary>The hits along a ray, nearest first, in a list kept for the next ray.</summary>
+    List<RaycastHit> AllHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    {
+        var hits = hitList;
+        hits.Clear();
+        if (world is null || !JMath.Finite(origin) || !JMath.Finite(direction) || direction.LengthSquared() < 1e-12f || !(maxDistance >= 0)) return hits;
         Sync();
         var dir = Vector3.Normalize(direction);
         var o = origin.J();
         var d = dir.J();
         candidates.Clear();
         world.DynamicTree.Query(candidates, in o, in d);
-        var hits = new List<RaycastHit>();
         foreach (var p in candidates)
         {
             if (p is not ColliderShape s || !Accepts(s, layerMask)) continue;
@@ -45,7 +58,7 @@ public sealed partial class PhysicsSystem
             hits.Add(new RaycastHit { Point = origin + dir * lambda, Normal = n.V(), Distance = lambda, Collider = s.Collider });
         }
         hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.seq.CompareTo(b.Collider.seq));
-        return [.. hits];
+        return hits;
     }
 
     bool RayPre(IDynamicTreeProxy p) => p is ColliderShape s && Accepts(s, queryMask);

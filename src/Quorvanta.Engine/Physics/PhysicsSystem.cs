@@ -35,6 +35,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly List<IDynamicTreeProxy> overlapCandidates = [];
     // Ray-cast scratch: the tree's candidates, the layer mask of the query under way, the cached filters.
     readonly List<IDynamicTreeProxy> candidates = [];
+    readonly List<RaycastHit> hitList = [];
     int queryMask;
     DynamicTree.RayCastFilterPre? rayPre;
     DynamicTree.RayCastFilterPost? rayPost;

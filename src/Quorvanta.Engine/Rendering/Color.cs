@@ -29,7 +29,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>"#rrggbb" or "#rrggbbaa".</summary>
     public static Color FromHex(string hex)
     {
-        var h = hex.TrimStart('#');
+        // A span: colours are read in per-frame code too, and trimming a string would allocate.
+        var h = hex.AsSpan().TrimStart('#');
         if (h.Length is not (6 or 8) || !uint.TryParse(h, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
             throw new FormatException($"'{hex}' is not a colour (#rrggbb or #rrggbbaa)");
         if (h.Length == 6) v = (v << 8) | 0xff;

@@ -75,8 +75,10 @@ public sealed class UiEventSystem : EngineSystem
         for (var t = from?.Transform; t is not null; t = t.Parent)
         {
             if (!t.SceneObject.ActiveInHierarchy) return null;
-            foreach (var c in t.SceneObject.Components)
-                if (c is T h && c.IsActiveAndEnabled) return h;
+            // By index: foreach over the read-only list would box its enumerator on every pointer test.
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T h && comps[i].IsActiveAndEnabled) return h;
         }
         return null;
     }

@@ -330,12 +330,13 @@ public class vehicleController : Component
         }
     }
 
+    readonly RaycastHit[] roofHits = new RaycastHit[3];
+
     void SelfRight()
     {
         var t = physicsBody!.Transform;
-        var hits = Physics.RaycastAll(t.Position, t.Up, 5f);
         // The vehicle's own two boxes are the first hits; a third is the ground over an upturned body.
-        roofOnGround = hits.Length >= 3;
+        roofOnGround = Physics.RaycastNonAlloc(t.Position, t.Up, roofHits, 5f) >= 3;
         var low = new Vector3(0, -5f * Transform.LocalScale.Y, 0);
         if (tiresOnGround == 0 && roofOnGround) rbody!.CenterOfMass = low;
         if (tiresOnGround >= 3) rbody!.CenterOfMass = defaultCOG;

@@ -45,6 +45,21 @@ public class RaycastTests
         Assert.Equal("OtherLayer", h.Collider.Name);
     }
 
+    [Theory]
+    [InlineData(2, new[] { "Near", "Far" })]
+    [InlineData(8, new[] { "Near", "Far", "OtherLayer" })]
+    public void RaycastNonAlloc_fills_the_given_array_nearest_first_and_allocates_nothing(int room, string[] names)
+    {
+        using var t = Lane();
+        var hits = new RaycastHit[room];
+        Engine.Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, hits);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var n = Engine.Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, hits);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(names, hits.Take(n).Select(h => h.Collider.Name));
+        Assert.Equal(0, Engine.Physics.RaycastNonAlloc(Vector3.Zero, -Vector3.UnitZ, hits));
+    }
+
     [Fact]
     public void A_ray_from_inside_a_collider_does_not_hit_that_collider()
     {
