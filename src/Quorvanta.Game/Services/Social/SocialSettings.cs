@@ -100,8 +100,8 @@ public sealed class SocialSettings
                 }
                 list.Add(text);
             }
+            if (list.Count < VideoCount) o.Error("videoUrls", $"lists {list.Count} of the {VideoCount} addresses; the rest are none");
         }
-        if (list.Count < VideoCount) o.Error("videoUrls", $"lists {list.Count} of the {VideoCount} addresses; the rest are none");
         while (list.Count < VideoCount) list.Add("");
         return list;
     }
@@ -127,8 +127,8 @@ public sealed class SocialSettings
                 }
                 list.Add(new AchievementEntry(Str(o, item, field, "id"), Str(o, item, field, "title"), Str(o, item, field, "description")));
             }
+            if (list.Count < AchievementCount) o.Error("achievements", $"lists {list.Count} of the {AchievementCount} entries; the rest are empty");
         }
-        if (list.Count < AchievementCount) o.Error("achievements", $"lists {list.Count} of the {AchievementCount} entries; the rest are empty");
         while (list.Count < AchievementCount) list.Add(new AchievementEntry("", "", ""));
         return list;
     }
@@ -137,7 +137,8 @@ public sealed class SocialSettings
     {
         var raw = o.Raw(name);
         if (raw is { ValueKind: JsonValueKind.Array } a) return a.EnumerateArray();
-        o.Error(name, raw is null ? "is missing; using none" : "must be a list [ ... ]; using none");
+        if (raw is null) o.Missing(name, "using none");
+        else o.Error(name, "must be a list [ ... ]; using none");
         return null;
     }
 
