@@ -32,6 +32,9 @@ internal sealed class DesktopPlatform : IPlatform
         Log.Info($"Opened {address.AbsoluteUri}");
     }
 
+    /// <summary>Through the window's own clipboard (X11 selections, Wayland, Windows, macOS).</summary>
+    public void SetClipboardText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
+
     /// <summary>
     /// The system's opener with the address as its one argument: never a shell command line, so no
     /// character in an address can run anything.

@@ -11,6 +11,8 @@ public interface IPlatform
     /// <summary>Hands an address to the system's opener. Only called with checked http/https addresses.</summary>
     void OpenAddress(Uri address);
     bool KeepScreenAwake { get; set; }
+    /// <summary>Puts text on the system clipboard, for the player to paste elsewhere.</summary>
+    void SetClipboardText(string text);
 }
 
 /// <summary>The platform of a run without a window: fixed facts, and addresses remembered instead of opened.</summary>
@@ -24,6 +26,9 @@ public sealed class HeadlessPlatform : IPlatform
     public bool KeepScreenAwake { get; set; }
     public List<Uri> Opened { get; } = [];
     public void OpenAddress(Uri address) => Opened.Add(address);
+    /// <summary>What was last copied; null before the first copy.</summary>
+    public string? ClipboardText { get; private set; }
+    public void SetClipboardText(string text) => ClipboardText = text;
 }
 
 /// <summary>Device facts of the current run.</summary>
@@ -80,4 +85,30 @@ public static class Application
     }
 
     public static bool HasFocus => Runtime.Current.HasFocus;
+
+    /// <summary>
+    /// The folder the player's progress is kept in, for other files of the player's (an event log);
+    /// null when progress is kept in memory only, and then nothing else is written either.
+    /// </summary>
+    public static string? DataFolder =>
+        Runtime.Current.Prefs is Prefs.SqlitePrefStore { IsPersistent: true } store ? System.IO.Path.GetDirectoryName(store.Path) : null;
+}
+
+/// <summary>The system clipboard.</summary>
+public static class Clipboard
+{
+    /// <summary>Copies <paramref name="text"/>; a failure is logged and the game goes on.</summary>
+    public static bool SetText(string text)
+    {
+        try
+        {
+            Runtime.Current.Platform.SetClipboardText(text);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"Copying to the clipboard failed: {e.Message}");
+            return false;
+        }
+    }
 }

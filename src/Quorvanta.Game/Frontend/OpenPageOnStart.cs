@@ -6,7 +6,7 @@ namespace Quorvanta.Game.Frontend;
 public sealed class OpenPageOnStart : Component
 {
     /// <summary>The pages a menu can open on.</summary>
-    public static readonly string[] Pages = ["main", "levels", "popup", "cars", "settings", "store", "loading", "exit"];
+    public static readonly string[] Pages = ["main", "levels", "popup", "cars", "settings", "store", "loading", "exit", .. Scenes.SocialPages.MenuPages];
 
     public string page = "main";
 
@@ -24,6 +24,7 @@ public sealed class OpenPageOnStart : Component
             case "store": menu.storeClick(); break;
             case "loading": menu.LoadingPage?.TweenPage(); break;
             case "exit": menu.BckClick(); break;
+            case var social when Scenes.SocialPages.Opens(social): Scenes.SocialPages.Open(social); break;
             default: Log.Warn($"Menu: no page '{page}' to open; pages are {string.Join(", ", Pages)}"); break;
         }
     }

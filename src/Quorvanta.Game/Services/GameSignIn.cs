@@ -7,6 +7,12 @@ public interface IGameSignIn
 {
     /// <summary>Starts signing in; <paramref name="onSignedIn"/> runs on the main thread after a success and never after a failure.</summary>
     void SignIn(Action onSignedIn);
+
+    /// <summary>As <see cref="SignIn(Action)"/>, and <paramref name="onFailed"/> runs on the main thread after a failure.</summary>
+    void SignIn(Action onSignedIn, Action onFailed) => SignIn(onSignedIn);
+
+    /// <summary>The signed-in player's name, as a leaderboard shows it.</summary>
+    string PlayerName => "Player";
 }
 
 /// <summary>
@@ -17,9 +23,14 @@ public sealed class LocalAccountSignIn : IGameSignIn
 {
     public void SignIn(Action onSignedIn)
     {
-        Log.Debug($"Signed in as the local player '{Environment.UserName}'");
+        Log.Debug($"Signed in as the local player '{PlayerName}'");
         Runtime.Current.Post(onSignedIn);
     }
+
+    /// <summary>The local account cannot fail, so <paramref name="onFailed"/> never runs.</summary>
+    public void SignIn(Action onSignedIn, Action onFailed) => SignIn(onSignedIn);
+
+    public string PlayerName => string.IsNullOrWhiteSpace(Environment.UserName) ? "Player" : Environment.UserName;
 }
 
 /// <summary>The sign-in of the current run; the local stand-in unless a game-services layer sets another.</summary>

@@ -13,6 +13,8 @@ public interface IServicesFacade
     void Share();
     /// <summary>Starts the game-services sign-in; success comes back through CallBackSignInGoogle.</summary>
     void SignInGoogle();
+    /// <summary>The game services signed the player in: refreshes the coins and hands over to the sign-in page.</summary>
+    void CallBackSignInGoogle();
     /// <summary>Asks for an interstitial at a placement after a random delay between the two values (seconds).</summary>
     void ShowAdAt(string at, float minDelay, float maxDelay);
     void ShowBanner();
@@ -30,6 +32,8 @@ public interface IServicesFacade
     void OnRate();
     /// <summary>Sends the player to the maker's video channel; the coins come when the game regains focus.</summary>
     void OnYoutubeSubscribeBy();
+    /// <summary>The subscribe button's way to the channel: the same offer, noted as the button's.</summary>
+    void OnYoutubeSubscribeClick();
 }
 
 /// <summary>Short system messages.</summary>

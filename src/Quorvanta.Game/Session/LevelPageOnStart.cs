@@ -6,7 +6,7 @@ namespace Quorvanta.Game.Session;
 public sealed class LevelPageOnStart : Component
 {
     /// <summary>The pages a level can open on.</summary>
-    public static readonly string[] Pages = ["saveme", "completed", "failed", "pause", "store", "rate", "loading"];
+    public static readonly string[] Pages = ["saveme", "completed", "failed", "pause", "store", "rate", "loading", .. Scenes.SocialPages.LevelPages];
 
     static readonly RunLocal<string?> startPage = new();
 
@@ -30,6 +30,7 @@ public sealed class LevelPageOnStart : Component
             case "store": gm.OnLevelCompleted(); gm.OnStoreClick(); break;
             case "rate": gm.OnLevelCompleted(); GameManager.noOfRateTimeAsk = GameManager.RateAfterNexts; gm.OnPlayCom(); break;
             case "loading": gm.OnLevelCompleted(); gm.OnHomeCom(); break;
+            case var social when Scenes.SocialPages.Opens(social): Scenes.SocialPages.Open(social); break;
             default: Log.Warn($"Level: no page '{page}' to open; pages are {string.Join(", ", Pages)}"); break;
         }
     }

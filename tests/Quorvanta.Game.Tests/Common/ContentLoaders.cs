@@ -44,6 +44,11 @@ static class ContentLoaders
                 ? $"'{t.Title}' '{t.Top}' '{t.Middle.TrimEnd()}' '{t.Bottom}'"
                 : "none");
         },
+        [Game.Services.Social.SocialSettings.FileName] = f =>
+        {
+            var s = Game.Services.Social.SocialSettings.Read(f);
+            return $"channel {s.ChannelUrl}; {s.VideoUrls.Count(v => v.Length > 0)} videos; achievements [{string.Join(", ", s.Achievements.Select(a => a.Id))}]";
+        },
         [VehicleCatalog.FileName] = f =>
         {
             var c = VehicleCatalog.Read(f);

@@ -16,6 +16,8 @@ public sealed class RecordingServices : IServicesFacade, IToastService
     public void HideAll() => HideAlls++;
     public void Share() => Shares++;
     public void SignInGoogle() => SignIns++;
+    public int SignInCallBacks;
+    public void CallBackSignInGoogle() => SignInCallBacks++;
     public void ToastMessage(string msg) => Toasts.Add(msg);
 
     /// <summary>The other requests, in order, as "Name" or "Name(args)".</summary>
@@ -32,6 +34,7 @@ public sealed class RecordingServices : IServicesFacade, IToastService
     public void ShowAchivements() => Calls.Add(nameof(ShowAchivements));
     public void OnRate() => Calls.Add(nameof(OnRate));
     public void OnYoutubeSubscribeBy() => Calls.Add(nameof(OnYoutubeSubscribeBy));
+    public void OnYoutubeSubscribeClick() => Calls.Add(nameof(OnYoutubeSubscribeClick));
 
     /// <summary>Puts a facade and a notification service into the current run.</summary>
     public static RecordingServices Install(bool facade = true, bool notification = true)

@@ -1,0 +1,151 @@
+using System.Text.Json;
+using Quorvanta.Engine;
+
+namespace Quorvanta.Game.Services.Social;
+
+/// <summary>One achievement of the game-services table: its identifier and what its page shows.</summary>
+public sealed record AchievementEntry(string Id, string Title, string Description);
+
+/// <summary>
+/// Addresses and identifiers of the free-coin offers, the share sheet, the game services and
+/// analytics, from content/social.json. A bad entry is logged and left empty; an empty address opens
+/// nothing and an empty identifier is turned down by the service, so the game goes on either way.
+/// </summary>
+public sealed class SocialSettings
+{
+    public const string FileName = "social.json";
+    public const int VideoCount = 6;
+    public const int AchievementCount = 6;
+    const int MaxText = 300;
+
+    static readonly RunLocal<SocialSettings?> current = new();
+
+    /// <summary>The settings of this run: the shipped file unless something set others (tests, the lead's wiring).</summary>
+    public static SocialSettings Current
+    {
+        get => current.Value ??= Load();
+        set => current.Value = value;
+    }
+
+    public string ChannelUrl { get; init; } = "";
+    /// <summary>Exactly <see cref="VideoCount"/> addresses; a missing one is "".</summary>
+    public IReadOnlyList<string> VideoUrls { get; init; } = [.. Enumerable.Repeat("", VideoCount)];
+    public string StoreAppDetailsUrl { get; init; } = "";
+    public string LeaderboardId { get; init; } = "";
+    public string LeaderboardTitle { get; init; } = "";
+    /// <summary>Exactly <see cref="AchievementCount"/> entries, by index.</summary>
+    public IReadOnlyList<AchievementEntry> Achievements { get; init; } = [.. Enumerable.Repeat(new AchievementEntry("", "", ""), AchievementCount)];
+    public string RemoteConfigUrl { get; init; } = "";
+    public float RemoteConfigTimeoutSeconds { get; init; } = 4f;
+    public float ToastSeconds { get; init; } = 2.5f;
+
+    /// <summary>The store page of this app: the app-details address followed by its package identifier.</summary>
+    public string StorePageOf(string appIdentifier) => StoreAppDetailsUrl + appIdentifier;
+
+    public static SocialSettings Load()
+    {
+        var file = ContentFile.Open(FileName);
+        var settings = Read(file);
+        file.LogErrors();
+        return settings;
+    }
+
+    public static SocialSettings Read(ContentFile file)
+    {
+        var o = file.Root;
+        var defaults = new SocialSettings();
+        var settings = new SocialSettings
+        {
+            ChannelUrl = Address(o, "channelUrl"),
+            VideoUrls = Videos(o),
+            StoreAppDetailsUrl = Address(o, "storeAppDetailsUrl"),
+            LeaderboardId = o.Text("leaderboardId", "", MaxText),
+            LeaderboardTitle = o.Text("leaderboardTitle", "", MaxText),
+            Achievements = AchievementList(o),
+            RemoteConfigUrl = Address(o, "remoteConfigUrl"),
+            RemoteConfigTimeoutSeconds = o.Number("remoteConfigTimeoutSeconds", defaults.RemoteConfigTimeoutSeconds, 0.5f, 30f),
+            ToastSeconds = o.Number("toastSeconds", defaults.ToastSeconds, 0.5f, 10f),
+        };
+        o.ReportUnknown();
+        return settings;
+    }
+
+    /// <summary>An http or https address; anything else is reported and left empty.</summary>
+    static string Address(ContentObject o, string name)
+    {
+        var text = o.Text(name, "", MaxText);
+        if (text.Length == 0 || Application.TryParseWebAddress(text, out _)) return text;
+        o.Error(name, $"must be an http or https address, is {ContentObject.Quote(text)}; using none");
+        return "";
+    }
+
+    static List<string> Videos(ContentObject o)
+    {
+        var list = new List<string>();
+        if (Array(o, "videoUrls") is { } items)
+        {
+            foreach (var item in items)
+            {
+                var field = $"videoUrls[{list.Count}]";
+                if (list.Count == VideoCount)
+                {
+                    o.Error("videoUrls", $"has more than {VideoCount} entries; the rest are ignored");
+                    break;
+                }
+                var text = item.ValueKind == JsonValueKind.String ? item.GetString()! : null;
+                if (text is null || text.Length > MaxText || !Application.TryParseWebAddress(text, out _))
+                {
+                    o.Error(field, "must be an http or https address; using none");
+                    text = "";
+                }
+                list.Add(text);
+            }
+            if (list.Count < VideoCount) o.Error("videoUrls", $"lists {list.Count} of the {VideoCount} addresses; the rest are none");
+        }
+        while (list.Count < VideoCount) list.Add("");
+        return list;
+    }
+
+    static List<AchievementEntry> AchievementList(ContentObject o)
+    {
+        var list = new List<AchievementEntry>();
+        if (Array(o, "achievements") is { } items)
+        {
+            foreach (var item in items)
+            {
+                if (list.Count == AchievementCount)
+                {
+                    o.Error("achievements", $"has more than {AchievementCount} entries; the rest are ignored");
+                    break;
+                }
+                var field = $"achievements[{list.Count}]";
+                if (item.ValueKind != JsonValueKind.Object)
+                {
+                    o.Error(field, "must be an object { \"id\", \"title\", \"description\" }; using an empty one");
+                    list.Add(new AchievementEntry("", "", ""));
+                    continue;
+                }
+                list.Add(new AchievementEntry(Str(o, item, field, "id"), Str(o, item, field, "title"), Str(o, item, field, "description")));
+            }
+            if (list.Count < AchievementCount) o.Error("achievements", $"lists {list.Count} of the {AchievementCount} entries; the rest are empty");
+        }
+        while (list.Count < AchievementCount) list.Add(new AchievementEntry("", "", ""));
+        return list;
+    }
+
+    static JsonElement.ArrayEnumerator? Array(ContentObject o, string name)
+    {
+        var raw = o.Raw(name);
+        if (raw is { ValueKind: JsonValueKind.Array } a) return a.EnumerateArray();
+        if (raw is null) o.Missing(name, "using none");
+        else o.Error(name, "must be a list [ ... ]; using none");
+        return null;
+    }
+
+    static string Str(ContentObject o, JsonElement item, string field, string name)
+    {
+        if (item.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString()!.Length <= MaxText) return v.GetString()!;
+        o.Error($"{field}.{name}", $"must be a text of at most {MaxText} characters; using \"\"");
+        return "";
+    }
+}
