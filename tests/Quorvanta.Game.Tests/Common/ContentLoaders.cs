@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvanta.Engine;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Services.Ads;
 using Quorvanta.Game.Vehicle;
 using Quorvanta.Game.Vehicle.Kit;
 
@@ -43,6 +44,11 @@ static class ContentLoaders
             return $"{texts.Count} kinds; pleaseWait " + (texts.TryGetValue(TypeOfMessage.pleaseWait, out var t)
                 ? $"'{t.Title}' '{t.Top}' '{t.Middle.TrimEnd()}' '{t.Bottom}'"
                 : "none");
+        },
+        [ServicesSettings.FileName] = f =>
+        {
+            var s = ServicesSettings.Read(f);
+            return $"server {s.Server}{s.ConfigPath} for '{s.AppId}' within {N(s.RequestSeconds)} s; admob fill {N(s.AdMobInterstitial.Fill)}; video {N(s.VideoSeconds)} s";
         },
         [VehicleCatalog.FileName] = f =>
         {
