@@ -21,7 +21,7 @@ public sealed class GameRun : IDisposable
         GameBoot.Install(Run);
         // No test asks a server on this machine by chance: runs read the default ads configuration
         // unless a test points them at its own server.
-        Services.Ads.JAds.Settings = Services.Ads.JAds.Settings with { Server = "" };
+        Game.Services.Ads.JAds.Settings = Game.Services.Ads.JAds.Settings with { Server = "" };
         beforeStart?.Invoke(Run);
         Run.Start(scene);
     }
