@@ -36,7 +36,8 @@ static class AdsRun
     /// A run whose services read <paramref name="config"/>, started and with the configuration read;
     /// <paramref name="tune"/> changes the settings, <paramref name="system"/> the system's description.
     /// </summary>
-    public static GameRun Start(string config, Func<ServicesSettings, ServicesSettings>? tune = null, string? system = null, string? scene = null)
+    public static GameRun Start(string config, Func<ServicesSettings, ServicesSettings>? tune = null, string? system = null, string? scene = null,
+        bool waitForConfiguration = true)
     {
         var g = new GameRun(scene ?? SceneName, beforeStart: run =>
         {
@@ -50,7 +51,7 @@ static class AdsRun
         try
         {
             if (system is not null) g.Platform.SystemDescription = system;
-            g.Until(() => Controller.ConfigurationRead, 2, "the configuration is read");
+            if (waitForConfiguration) g.Until(() => Controller.ConfigurationRead, 2, "the configuration is read");
             return g;
         }
         catch
