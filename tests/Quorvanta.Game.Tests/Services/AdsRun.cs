@@ -37,9 +37,9 @@ static class AdsRun
     /// <paramref name="tune"/> changes the settings, <paramref name="system"/> the system's description.
     /// </summary>
     public static GameRun Start(string config, Func<ServicesSettings, ServicesSettings>? tune = null, string? system = null, string? scene = null,
-        bool waitForConfiguration = true)
+        bool waitForConfiguration = true, Action<Quorvanta.Engine.Prefs.IPrefStore>? seed = null)
     {
-        var g = new GameRun(scene ?? SceneName, beforeStart: run =>
+        var g = new GameRun(scene ?? SceneName, seed, beforeStart: run =>
         {
             JAds.Settings = (tune ?? Sure)(Sure(JAds.Settings));
             run.Scenes.Register(SceneName, () =>
