@@ -37,6 +37,7 @@ public static class ServicesBuilder
         controller.adsParent = adapters;
 
         BuildCards();
+        if (AdCardOnStart.Page is { } page && AdCardOnStart.Pages.Contains(page)) services.AddComponent<AdCardOnStart>().page = page;
         return controller;
     }
 

@@ -202,12 +202,12 @@ public sealed class AdCards : Component
     void ShowPicture(Image? image, MoreGameDetail? game)
     {
         if (image is null) return;
-        image.Picture = null;
+        SetPicture(image, null);
         if (game is null || game.extraImageName.Length == 0) return;
         var name = game.extraImageName;
         if (pictures.TryGetValue(name, out var known))
         {
-            image.Picture = known;
+            SetPicture(image, known);
             return;
         }
         var base_ = JAdController.instance?.imagePathUrl ?? JAds.imagePathUrl;
@@ -227,6 +227,13 @@ public sealed class AdCards : Component
             yield break;
         }
         pictures[name] = request.Picture;
-        if (cardGame == game || bannerGame == game) image.Picture = request.Picture;
+        if (cardGame == game || bannerGame == game) SetPicture(image, request.Picture);
+    }
+
+    /// <summary>Without a picture the image is off, so the painted card shows instead of a blank square.</summary>
+    static void SetPicture(Image image, Texture2D? picture)
+    {
+        image.Picture = picture;
+        image.Enabled = picture is not null;
     }
 }
