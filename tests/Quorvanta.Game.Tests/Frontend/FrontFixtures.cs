@@ -50,7 +50,7 @@ public sealed class RecordingServices : IServicesFacade, IToastService
     public static RecordingServices Install(bool facade = true, bool notification = true)
     {
         var s = new RecordingServices();
-        if (facade) ServiceLinks.Facade = s;
+        ServiceLinks.Facade = facade ? s : null;
         if (notification) ServiceLinks.Notification = s;
         return s;
     }
