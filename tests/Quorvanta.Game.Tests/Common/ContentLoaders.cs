@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvanta.Engine;
+using Quorvanta.Game.AltMenus;
 using Quorvanta.Game.Frontend;
 using Quorvanta.Game.Vehicle;
 using Quorvanta.Game.Vehicle.Kit;
@@ -14,6 +15,9 @@ static class ContentLoaders
 {
     static string N(float x) => x.ToString("0.###", CultureInfo.InvariantCulture);
     static string Hex(Color c) => $"#{c.R8:x2}{c.G8:x2}{c.B8:x2}{c.A8:x2}";
+
+    static string Rows(IEnumerable<LineupRow> rows) =>
+        string.Join(", ", rows.Select(r => $"{r.Price}/{N(r.Speed)}/{N(r.Brake)}/{N(r.Handling)}/{N(r.TopSpeed)}"));
 
     public static readonly Dictionary<string, Func<ContentFile, string>> ByFile = new()
     {
@@ -43,6 +47,16 @@ static class ContentLoaders
             return $"{texts.Count} kinds; pleaseWait " + (texts.TryGetValue(TypeOfMessage.pleaseWait, out var t)
                 ? $"'{t.Title}' '{t.Top}' '{t.Middle.TrimEnd()}' '{t.Bottom}'"
                 : "none");
+        },
+        [GarageMenuSettings.FileName] = f =>
+        {
+            var s = GarageMenuSettings.Read(f);
+            return $"vehicles [{Rows(s.Vehicles)}]; sets [{string.Join(" | ", s.LevelSets.Select(l => string.Join(",", l)))}]; stars {s.StarLevels}/{s.StarsOutOf}; rate '{s.RateString}'";
+        },
+        [PlayerMenuSettings.FileName] = f =>
+        {
+            var s = PlayerMenuSettings.Read(f);
+            return $"vehicles [{Rows(s.Vehicles)}]; social '{s.SocialPage}' after {N(s.SocialSeconds)}s pays {s.SocialCoins}";
         },
         [VehicleCatalog.FileName] = f =>
         {
