@@ -42,9 +42,10 @@ public static class PlayerSelectionMenuScene
         var countdown = BuildTitlePage(root, menu);
         BuildLevelSelection(root, menu);
         BuildPlayerSelection(root, menu);
-        BuildBars(root, menu);
         BuildSettings(root, menu);
         BuildStore(root, menu);
+        // Over the dimming of settings and store: their way back and the coins.
+        BuildBars(root, menu);
         BuildPages(root, menu);
         if (MenuScene.StartPage is { } page)
         {
