@@ -117,13 +117,13 @@ public static class GarageMenuScene
         var p = panel.Transform;
         Ui.Label(p, "SettingHeading", "SETTINGS", 72, Ui.Top, new Vector2(0, -40), new Vector2(700, 100), bold: true);
         Ui.RoundButton(p, "CloseSettingButton", "X", menu.OnCloseSetting, Ui.TopRight, new Vector2(-30, -30), 100, T.Bad, T.TextColor, pivot: Ui.TopRight);
-        SoundToggles.Build(p, Ui.Top, new Vector2(0, -250), 150f, 300f);
-        MenuStyleRow.Build(p, Ui.Top, new Vector2(0, -490));
-        Ui.Label(p, "FreeCoinsHeading", "FREE COINS", 40, Ui.Top, new Vector2(0, -640), new Vector2(700, 56), color: T.MutedText, bold: true);
-        var watch = Ui.Button(p, "WatchFor200Button", "VIDEO +200", menu.OnWatchToGet200, Ui.Bottom, new Vector2(-190, 60), new Vector2(360, 120),
+        SoundToggles.Build(p, Ui.Top, new Vector2(0, -215), 150f, 300f);
+        MenuStyleRow.Build(p, Ui.Top, new Vector2(0, -445));
+        Ui.Label(p, "FreeCoinsHeading", "FREE COINS", 40, Ui.Top, new Vector2(0, -665), new Vector2(700, 56), color: T.MutedText, bold: true);
+        var watch = Ui.Button(p, "WatchFor200Button", "VIDEO +200", menu.OnWatchToGet200, Ui.Bottom, new Vector2(-190, 40), new Vector2(360, 120),
             T.Good, T.GoodText, 44);
         watch.SceneObject.AddComponent<NeedsServices>().reason = MenuScene.NoVideosReason;
-        Ui.Button(p, "ShareFor200Button", "SHARE +200", menu.OnShareToGet200, Ui.Bottom, new Vector2(190, 60), new Vector2(360, 120), T.Accent, T.AccentText, 44);
+        Ui.Button(p, "ShareFor200Button", "SHARE +200", menu.OnShareToGet200, Ui.Bottom, new Vector2(190, 40), new Vector2(360, 120), T.Accent, T.AccentText, 44);
     }
 
     static void BuildLevelSelection(Transform canvas, Menu menu, GarageMenuSettings settings)

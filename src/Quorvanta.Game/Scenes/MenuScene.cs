@@ -300,9 +300,9 @@ public static partial class MenuScene
         var slide = Ui.Slide(page, "SettingsSlide", TweenDirection.right, 2400f, 0.4f);
         var panel = Ui.Panel(slide.Transform, "SettingsPanel", T.PanelSolid, Ui.Center, new Vector2(0, -70), new Vector2(1000, 800));
         Ui.Label(panel.Transform, "SettingsHeading", "SOUND AND MUSIC", 56, Ui.Top, new Vector2(0, -40), new Vector2(900, 80), bold: true);
-        SoundToggles.Build(panel.Transform, Ui.Top, new Vector2(0, -250), 210f, 380f);
-        Ui.Label(panel.Transform, "SettingsHint", "Click a button to switch it on or off", 36, Ui.Top, new Vector2(0, -440), new Vector2(900, 56), color: T.MutedText);
-        MenuStyleRow.Build(panel.Transform, Ui.Bottom, new Vector2(0, 140));
+        SoundToggles.Build(panel.Transform, Ui.Top, new Vector2(0, -230), 210f, 380f);
+        Ui.Label(panel.Transform, "SettingsHint", "Click a button to switch it on or off", 36, Ui.Top, new Vector2(0, -505), new Vector2(900, 56), color: T.MutedText);
+        MenuStyleRow.Build(panel.Transform, Ui.Bottom, new Vector2(0, 50));
         Finish(page);
         return page;
     }

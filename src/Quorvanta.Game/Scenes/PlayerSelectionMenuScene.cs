@@ -259,7 +259,7 @@ public static class PlayerSelectionMenuScene
         menu.image_signInGoogle = icon;
         menu.sprite_signInGoogle = MenuSceneArt.Play();
         menu.sprite_signOutGoogle = MenuSceneArt.Chevron(left: true);
-        MenuStyleRow.Build(w, Ui.Top, new Vector2(0, -500));
+        MenuStyleRow.Build(w, Ui.Top, new Vector2(0, -440));
         Ui.Button(w, "AchievementsButton", "ACHIEVEMENTS", menu.OnAchievements, Ui.Bottom, new Vector2(-270, 50), new Vector2(480, 120), T.PanelLight, T.TextColor, 42);
         Ui.Button(w, "SubscribeButton", "SUBSCRIBE", menu.SubscribeYoutube, Ui.Bottom, new Vector2(270, 50), new Vector2(480, 120), T.Bad, T.TextColor, 42);
         menu.panelT_Setttings = panel;
