@@ -17,7 +17,7 @@ public static class GarageMenuScene
     // The camera's two poses and the marker it settles on in the garage.
     static readonly CameraPose MenuPose = new(new Vector3(5.2f, 2.7f, -10f), new Vector3(3.9f, 0.6f, 0.6f));
     static readonly CameraPose GaragePose = new(new Vector3(-2.5f, 1.9f, -7.4f), new Vector3(-1.9f, 0.55f, 0f));
-    static readonly CameraPose MarkerPose = new(new Vector3(-2.3f, 1.75f, -6.9f), new Vector3(-1.8f, 0.6f, 0f));
+    static readonly CameraPose MarkerPose = new(new Vector3(-2.7f, 1.8f, -7.6f), new Vector3(-1.9f, 0.6f, 0f));
 
     public static void Build()
     {
@@ -187,7 +187,7 @@ public static class GarageMenuScene
         menu.bottomStorePanel = store;
         var info = Ui.Group(storeBody, "GarageObj");
         menu.garageObj = info;
-        var panel = Ui.Panel(info.Transform, "InfoPanel", T.Panel, Ui.BottomLeft, new Vector2(50, 180), new Vector2(640, 620));
+        var panel = Ui.Panel(info.Transform, "InfoPanel", T.PanelSolid, Ui.BottomLeft, new Vector2(50, 180), new Vector2(640, 620));
         var p = panel.Transform;
         menu.topSpeedTxt = Ui.Label(p, "TopSpeed", "", 54, Ui.Top, new Vector2(0, -30), new Vector2(580, 80), bold: true);
         menu.speedBar = AltMenuParts.StatBar(p, "SpeedBar", "SPEED", T.Primary, Ui.Top, new Vector2(0, -130), 560);
