@@ -36,8 +36,14 @@ internal static class Program
         var playScene = SceneOption("Scene to open (default: the start-up scene)");
         var level = Checked(new Option<int?>("--level") { Description = "Level the level scene opens, from 1 (stored as the selected level)", Recursive = true }, LevelChoice.LevelRefusal);
         var vehicle = Checked(new Option<int?>("--vehicle") { Description = "Vehicle the level scene places, from 1 (stored as the selected vehicle)", Recursive = true }, LevelChoice.VehicleRefusal);
-        var root = new RootCommand("Quorvanta Parking: drive, park, beat the clock.") { dataDir, verbose, playScene, level, vehicle };
-        root.SetAction(parse => Play(parse.GetValue(dataDir), parse.GetValue(playScene), parse.GetValue(level), parse.GetValue(vehicle)));
+        var menu = new Option<string?>("--menu")
+        {
+            Description = "Menu the game opens with: " + string.Join(", ", Quorvanta.Game.AltMenus.MenuStyle.Names) + " (stored as the player's choice)",
+            Recursive = true,
+        };
+        menu.AcceptOnlyFromAmong([.. Quorvanta.Game.AltMenus.MenuStyle.Names]);
+        var root = new RootCommand("Quorvanta Parking: drive, park, beat the clock.") { dataDir, verbose, playScene, level, vehicle, menu };
+        root.SetAction(parse => Play(parse.GetValue(dataDir), parse.GetValue(playScene), parse.GetValue(level), parse.GetValue(vehicle), parse.GetValue(menu)));
 
         var scene = SceneOption("Scene to open (default: the start-up scene)");
         var frames = Bounded(new Option<int>("--frames") { Description = "Frames to run, 1/60 s each", Required = true }, 1, MaxFrames);
@@ -55,7 +61,8 @@ internal static class Program
             scene, frames, output, width, height, page,
         };
         shot.SetAction(parse => Screenshot(parse.GetValue(scene), parse.GetValue(frames), parse.GetValue(output)!,
-            parse.GetValue(width), parse.GetValue(height), parse.GetValue(dataDir), parse.GetValue(page), parse.GetValue(level), parse.GetValue(vehicle)));
+            parse.GetValue(width), parse.GetValue(height), parse.GetValue(dataDir), parse.GetValue(page), parse.GetValue(level), parse.GetValue(vehicle),
+            parse.GetValue(menu)));
         root.Subcommands.Add(shot);
 
         var perfFrames = Bounded(new Option<int>("--frames") { Description = "Frames to time", DefaultValueFactory = _ => 600 }, 1, MaxFrames);
@@ -114,7 +121,7 @@ internal static class Program
         return store;
     }
 
-    static int Play(DirectoryInfo? dataDir, string? scene, int? level, int? vehicle)
+    static int Play(DirectoryInfo? dataDir, string? scene, int? level, int? vehicle, string? menu)
     {
         try
         {
@@ -123,6 +130,7 @@ internal static class Program
                 {
                     Quorvanta.Game.GameBoot.Install(run);
                     LevelChoice.Store(level, vehicle);
+                    Quorvanta.Game.AltMenus.MenuStyle.Store(menu);
                 });
             host.PlayLoop();
             if (StopRequest.Requested) Log.Info($"Stopped by {StopRequest.Name}: saving and closing");
@@ -136,7 +144,7 @@ internal static class Program
     }
 
     static int Screenshot(string? scene, int frames, FileInfo output, int width, int height, DirectoryInfo? dataDir, string? page = null,
-        int? level = null, int? vehicle = null)
+        int? level = null, int? vehicle = null, string? menu = null)
     {
         try
         {
@@ -150,6 +158,7 @@ internal static class Program
                     Quorvanta.Game.Session.LevelPageOnStart.Page = page;
                     Quorvanta.Game.Services.Ads.AdCardOnStart.Page = page;
                     LevelChoice.Store(level, vehicle);
+                    Quorvanta.Game.AltMenus.MenuStyle.Store(menu);
                 });
             byte[]? png = null;
             for (int i = 1; i <= frames; i++)

@@ -10,8 +10,10 @@ public static class GameBoot
     {
         run.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         run.Scenes.Register(SceneNames.SignInPage, SignInPageScene.Build);
-        run.Scenes.Register(SceneNames.Menu, MenuScene.Build);
+        run.Scenes.Register(SceneNames.Menu, ChosenMenuScene.Build);
         run.Scenes.Register(SceneNames.InGame, InGameScene.Build);
+        run.Scenes.Register(SceneNames.GarageMenu, GarageMenuScene.Build);
+        run.Scenes.Register(SceneNames.PlayerSelectionMenu, PlayerSelectionMenuScene.Build);
 
         foreach (var clip in new[] { Sfx.Click, Sfx.Beap, Sfx.Star, Sfx.Coin, Sfx.ButtonIn, Sfx.ButtonOut })
         {

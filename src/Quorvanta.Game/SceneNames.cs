@@ -7,4 +7,8 @@ public static class SceneNames
     public const string SignInPage = "SignInPage";
     public const string Menu = "Menu";
     public const string InGame = "InGame";
+    /// <summary>The garage menu on its own (the menu scene runs it when the player chose it).</summary>
+    public const string GarageMenu = "GarageMenu";
+    /// <summary>The player-selection menu on its own (the menu scene runs it when the player chose it).</summary>
+    public const string PlayerSelectionMenu = "PlayerSelectionMenu";
 }

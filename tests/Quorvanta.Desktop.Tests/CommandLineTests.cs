@@ -19,6 +19,11 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "Menu" }, 0)]
     [InlineData(new[] { "--scene", "InGame", "--level", "1", "--vehicle", "2", "--data-dir", "/tmp/x" }, 0)]
     [InlineData(new[] { "--verbose" }, 0)]
+    [InlineData(new[] { "--menu", "garage" }, 0)]
+    [InlineData(new[] { "--menu", "players", "--scene", "Menu" }, 0)]
+    [InlineData(new[] { "--menu", "Garage" }, 1)]
+    [InlineData(new[] { "screenshot", "--menu", "main", "--frames", "3", "--out", "a.png" }, 0)]
+    [InlineData(new[] { "screenshot", "--scene", "GarageMenu", "--page", "cars", "--frames", "3", "--out", "a.png" }, 0)]
     [InlineData(new[] { "screenshot", "--verbose", "--frames", "3", "--out", "a.png" }, 0)]
     [InlineData(new[] { "--verbose", "perf" }, 0)]
     [InlineData(new[] { "levels", "check", "--level", "2", "--vehicle", "14" }, 0)]
@@ -40,8 +45,8 @@ public class CommandLineTests
     [InlineData(new[] { "screenshot", "--frames", "1", "--out", "a.png", "--width", "15" }, "--width must be 16..8192, not 15")]
     [InlineData(new[] { "screenshot", "--frames", "1", "--out", "a.png", "--height", "8193" }, "--height must be 16..8192, not 8193")]
     // Scenes: an unknown name lists the ones there are, for every command that opens one.
-    [InlineData(new[] { "--scene", "Garage" }, "There is no scene named 'Garage'; the scenes are: Splash, SignInPage, Menu, InGame")]
-    [InlineData(new[] { "screenshot", "--scene", "Garage", "--frames", "1", "--out", "a.png" }, "the scenes are: Splash, SignInPage, Menu, InGame")]
+    [InlineData(new[] { "--scene", "Garage" }, "There is no scene named 'Garage'; the scenes are: Splash, SignInPage, Menu, InGame, GarageMenu, PlayerSelectionMenu")]
+    [InlineData(new[] { "screenshot", "--scene", "Garage", "--frames", "1", "--out", "a.png" }, "the scenes are: Splash, SignInPage, Menu, InGame, GarageMenu, PlayerSelectionMenu")]
     [InlineData(new[] { "perf", "--scene", "menu" }, "There is no scene named 'menu'")]
     // Level and vehicle numbers count from 1 and stay within what the game has.
     [InlineData(new[] { "--level", "0" }, "--level 0 is not among the levels; they are 1, 2")]

@@ -71,6 +71,7 @@ public sealed class DailyReward : Component
         ClaimedNow();
         GameData.AddCoins(coins);
         MainMenu.instance?.OnClaimDailyReward();
+        AltMenus.MenuMonster.instance?.OnClaimDailyReward();
     }
 
     /// <summary>
@@ -100,6 +101,7 @@ public sealed class DailyReward : Component
         SceneObject.SendMessage("StartNextTime", requireReceiver: true);
         isGain = false;
         MainMenu.instance?.OnClaimDailyReward();
+        AltMenus.MenuMonster.instance?.OnClaimDailyReward();
         UnLoadRewardPanel();
     }
 

@@ -35,6 +35,7 @@ public sealed class MusicOnOff : Component
     {
         Show(IsOn() ? onTexture : OffTexture);
         MenuMusic.instance?.CheckBgMusic();
+        AltMenus.MenuMonster.instance?.CheckBgMusic();
     }
 
     public void SwitchMusic()

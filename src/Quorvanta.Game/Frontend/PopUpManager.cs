@@ -147,7 +147,7 @@ public sealed class PopUpManager : Component
 
     public void OnWatchToGetCoins()
     {
-        // The screen that offers more coins from here (the player-selection menu) is not in these scenes.
+        AltMenus.MenuMonster.instance?.OnWatchToGetCoins();
         OnClosePopUP();
     }
 

@@ -18,14 +18,14 @@ public static partial class MenuScene
     const float StandTop = 0.11f;
 
     /// <summary>The vehicles in number order (vehicle 1 first), as the catalogue has them.</summary>
-    static IReadOnlyList<VehicleData> MenuVehicles()
+    internal static IReadOnlyList<VehicleData> MenuVehicles()
     {
         var list = VehicleCatalog.Current.Vehicles;
         return list.Count > 0 ? list : [VehicleCatalog.Fallback()];
     }
 
     /// <summary>A vehicle's display model on the stand: centred on its axis, wheels on its top, sized to its frame.</summary>
-    static SceneObject DisplayModel(Transform stand, IReadOnlyList<VehicleData> vehicles, int number, string name)
+    internal static SceneObject DisplayModel(Transform stand, IReadOnlyList<VehicleData> vehicles, int number, string name)
     {
         var data = vehicles[number - 1];
         var model = VehicleFactory.BuildDisplay(data, stand);

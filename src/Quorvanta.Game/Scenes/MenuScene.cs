@@ -156,16 +156,17 @@ public static partial class MenuScene
         {
             int col = (n - 1) % columns, row = (n - 1) / columns;
             var pos = new Vector2(-gridW / 2 + size.X / 2 + col * (size.X + gap.X), gridH / 2 - size.Y / 2 - row * (size.Y + gap.Y));
-            BuildLevelButton(panel.Transform, menu, n, pos, size);
+            BuildLevelButton(panel.Transform, menu.OnLevelClick, n, pos, size);
         }
         Finish(page);
         return page;
     }
 
-    static void BuildLevelButton(Transform parent, MainMenu menu, int level, Vector2 position, Vector2 size)
+    /// <summary>A level's button: its number, stars, best score and lock; a press reports the level to <paramref name="onClick"/>.</summary>
+    internal static Button BuildLevelButton(Transform parent, Action<int> onClick, int level, Vector2 position, Vector2 size)
     {
         var no = level;
-        var button = Ui.Button(parent, "Level" + level, "", () => menu.OnLevelClick(no), Ui.Center, position, size, T.PanelLight);
+        var button = Ui.Button(parent, "Level" + level, "", () => onClick(no), Ui.Center, position, size, T.PanelLight);
         var t = button.Transform;
         var lb = button.SceneObject.AddComponent<LevelButtons>();
         lb.levelNo = level;
@@ -195,6 +196,7 @@ public static partial class MenuScene
         dim.RaycastTarget = false;
         Ui.Picture(lockGroup.Transform, "LockIcon", MenuSceneArt.Lock(), Ui.Center, new Vector2(0, 4), new Vector2(76, 76));
         lb.lockObj = lockGroup;
+        return button;
     }
 
     static PageTween BuildLevelPopup(Transform canvas, MainMenu menu, int levelCount)
@@ -296,10 +298,11 @@ public static partial class MenuScene
     {
         var page = Page(canvas, "SettingsPage");
         var slide = Ui.Slide(page, "SettingsSlide", TweenDirection.right, 2400f, 0.4f);
-        var panel = Ui.Panel(slide.Transform, "SettingsPanel", T.PanelSolid, Ui.Center, new Vector2(0, -70), new Vector2(1000, 600));
+        var panel = Ui.Panel(slide.Transform, "SettingsPanel", T.PanelSolid, Ui.Center, new Vector2(0, -70), new Vector2(1000, 800));
         Ui.Label(panel.Transform, "SettingsHeading", "SOUND AND MUSIC", 56, Ui.Top, new Vector2(0, -40), new Vector2(900, 80), bold: true);
-        SoundToggles.Build(panel.Transform, Ui.Center, new Vector2(0, 10), 210f, 380f);
-        Ui.Label(panel.Transform, "SettingsHint", "Click a button to switch it on or off", 36, Ui.Bottom, new Vector2(0, 40), new Vector2(900, 56), color: T.MutedText);
+        SoundToggles.Build(panel.Transform, Ui.Top, new Vector2(0, -230), 210f, 380f);
+        Ui.Label(panel.Transform, "SettingsHint", "Click a button to switch it on or off", 36, Ui.Top, new Vector2(0, -505), new Vector2(900, 56), color: T.MutedText);
+        MenuStyleRow.Build(panel.Transform, Ui.Bottom, new Vector2(0, 50));
         Finish(page);
         return page;
     }
@@ -403,7 +406,7 @@ public static partial class MenuScene
     static void Finish(PageTween page) => page.HideImmediately();
 
     /// <summary>A button with an icon at its left and the caption in the room beside it.</summary>
-    static Button IconButton(Transform parent, string name, string caption, Action onClick, Vector2 anchor, Vector2 position, Vector2 size,
+    internal static Button IconButton(Transform parent, string name, string caption, Action onClick, Vector2 anchor, Vector2 position, Vector2 size,
         Color color, Color textColor, float fontSize, Texture2D icon, float iconSize, bool tintIcon = true)
     {
         var button = Ui.Button(parent, name, "", onClick, anchor, position, size, color, textColor, fontSize);
@@ -416,7 +419,7 @@ public static partial class MenuScene
     }
 
     /// <summary>The line at the foot of the screen that tells the player why a press did nothing.</summary>
-    static MenuNotice BuildNotice(Transform canvas)
+    internal static MenuNotice BuildNotice(Transform canvas)
     {
         var root = Ui.Group(canvas, "Notice");
         var notice = root.AddComponent<MenuNotice>();

@@ -56,6 +56,18 @@ public class BrokenContentTests
     [InlineData("theme.json", "primary=\" ffb51e\"", "primary: must be a colour #rrggbb or #rrggbbaa, is ' ffb51e'; using #ffb51e", "primary #ffb51eff;")]
     [InlineData("theme.json", "-accent", "accent: is missing; using #2fb4ff", "accent #2fb4ffff")]
     [InlineData("theme.json", "primary=\"#102030\"|primery=\"#ffffff\"", "primery: is not a colour or radius of the theme; ignored", "primary #102030ff;")]
+    // The alternate menus' line-ups: a bad price takes the catalogue's, so a slip never gives a vehicle away.
+    [InlineData("garage_menu.json", "vehicles[1].price=-5", "vehicles[1].price: must be within 0..10000000, is -5; using 500", "vehicles [0/0.4/0.9/0.6/50, 500/0.6/0.7/0.4/60,")]
+    [InlineData("garage_menu.json", "vehicles[2].speed=\"fast\"", "vehicles[2].speed: must be a number, is a text; using 0.5", "2000/")]
+    [InlineData("garage_menu.json", "vehicles[0]=7", "vehicles[0]: must be an object { ... }, is a number; the catalogue's values are used", "vehicles [0/")]
+    [InlineData("garage_menu.json", "vehicles[0].colour=1", "vehicles[0].colour: is not a known field; ignored", "vehicles [0/0.4/0.9/0.6/50,")]
+    [InlineData("garage_menu.json", "-vehicles", "vehicles: is missing; the vehicle catalogue's prices are used", "vehicles [0/")]
+    [InlineData("garage_menu.json", "levelSets[1][2]=0", "levelSets[1][2]: must be a level number 1..999; left out", "sets [1,2,3,4,5 | 6,7,9,10 | 11,")]
+    [InlineData("garage_menu.json", "levelSets[3]={}", "levelSets[3]: must be a list of level numbers, is an object; the set is empty", "sets [1,2,3,4,5 | 6,7,8,9,10 | 11,12,13,14,15 | ]")]
+    [InlineData("garage_menu.json", "starLevels=-1", "starLevels: must be within 0..999, is -1; using 15", "stars 15/48")]
+    [InlineData("player_menu.json", "vehicles[14].price=1e30", "vehicles[14].price: is too large a number; using 12000", ", 12000/2.5/2/1.8/0]; social")]
+    [InlineData("player_menu.json", "socialPage=\"file:///etc/passwd\"", "socialPage: must be an http or https address, is 'file:///etc/passwd'; the offer opens nothing", "social '' after 6s")]
+    [InlineData("player_menu.json", "socialSeconds=-6", "socialSeconds: must be within 0..600, is -6; using 6", "after 6s pays 2000")]
     public void A_broken_field_is_reported_and_takes_its_default(string file, string edit, string? errors, string reads)
     {
         var content = ContentFile.FromText(file, JsonEdit.Apply(JsonEdit.Shipped(file), edit.Replace("LONG", new string('x', 201), StringComparison.Ordinal)));

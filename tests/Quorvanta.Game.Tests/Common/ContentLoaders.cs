@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvanta.Engine;
+using Quorvanta.Game.AltMenus;
 using Quorvanta.Game.Frontend;
 using Quorvanta.Game.Services.Ads;
 using Quorvanta.Game.Vehicle;
@@ -15,6 +16,9 @@ static class ContentLoaders
 {
     static string N(float x) => x.ToString("0.###", CultureInfo.InvariantCulture);
     static string Hex(Color c) => $"#{c.R8:x2}{c.G8:x2}{c.B8:x2}{c.A8:x2}";
+
+    static string Rows(IEnumerable<LineupRow> rows) =>
+        string.Join(", ", rows.Select(r => $"{r.Price}/{N(r.Speed)}/{N(r.Brake)}/{N(r.Handling)}/{N(r.TopSpeed)}"));
 
     public static readonly Dictionary<string, Func<ContentFile, string>> ByFile = new()
     {
@@ -54,6 +58,16 @@ static class ContentLoaders
         {
             var s = ServicesSettings.Read(f);
             return $"server {s.Server}{s.ConfigPath} for '{s.AppId}' within {N(s.RequestSeconds)} s; admob fill {N(s.AdMobInterstitial.Fill)}; video {N(s.VideoSeconds)} s";
+        },
+        [GarageMenuSettings.FileName] = f =>
+        {
+            var s = GarageMenuSettings.Read(f);
+            return $"vehicles [{Rows(s.Vehicles)}]; sets [{string.Join(" | ", s.LevelSets.Select(l => string.Join(",", l)))}]; stars {s.StarLevels}/{s.StarsOutOf}; rate '{s.RateString}'";
+        },
+        [PlayerMenuSettings.FileName] = f =>
+        {
+            var s = PlayerMenuSettings.Read(f);
+            return $"vehicles [{Rows(s.Vehicles)}]; social '{s.SocialPage}' after {N(s.SocialSeconds)}s pays {s.SocialCoins}";
         },
         [VehicleCatalog.FileName] = f =>
         {
