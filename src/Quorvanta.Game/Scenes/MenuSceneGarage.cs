@@ -90,10 +90,10 @@ public static class MenuSceneGarage
         return new Set(rig, stand.Transform);
     }
 
-    static SceneObject Block(Transform parent, string name, Vector3 position, Vector3 size, Color color, float glow = 0f) =>
+    internal static SceneObject Block(Transform parent, string name, Vector3 position, Vector3 size, Color color, float glow = 0f) =>
         Shape(parent, name, Primitives.Box, position, size, color, glow);
 
-    static SceneObject Shape(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 size, Color color, float glow = 0f)
+    internal static SceneObject Shape(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 size, Color color, float glow = 0f)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = position;

@@ -390,14 +390,8 @@ public static class PlayerSelectionMenuScene
         AltMenuParts.Slider(canvas, name, reach, start);
 
     static void Block(Transform parent, string name, Vector3 position, Vector3 size, Color color, float glow = 0f) =>
-        Shape(parent, name, Primitives.Box, position, size, color, glow);
+        MenuSceneGarage.Block(parent, name, position, size, color, glow);
 
-    static void Shape(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 size, Color color, float glow = 0f)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = size;
-        var r = MeshRenderer.Add(o, mesh, color);
-        if (glow > 0f) r.Material!.Emission = color * glow;
-    }
+    static void Shape(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 size, Color color, float glow = 0f) =>
+        MenuSceneGarage.Shape(parent, name, mesh, position, size, color, glow);
 }
