@@ -109,7 +109,13 @@ public sealed class ParticleSystem : Component
         if (PlayOnAwake && !playing) Play();
     }
 
-    protected internal override void Update() => Simulate(Engine.Time.DeltaTime);
+    /// <summary>Advances itself each frame; off when a component steps it (on physics steps, say).</summary>
+    public bool AutoSimulate { get; set; } = true;
+
+    protected internal override void Update()
+    {
+        if (AutoSimulate) Simulate(Engine.Time.DeltaTime);
+    }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: emission, motion, ageing.</summary>
     public void Simulate(float dt)
