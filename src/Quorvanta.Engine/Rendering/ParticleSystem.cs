@@ -58,6 +58,8 @@ public sealed class ParticleSystem : Component
     public float ConeAngle { get; set; } = 25f;
     /// <summary>Particles start anywhere within this radius of the object.</summary>
     public float ShapeRadius { get; set; }
+    /// <summary>When set, particles start anywhere in this box round the object (in its axes) instead: a sky full of snow.</summary>
+    public Vector3 ShapeBox { get; set; }
     public int MaxParticles { get; set; } = 1000;
     /// <summary>Optional picture for each particle; the host uses a soft round dot otherwise.</summary>
     public Texture2D? Texture { get; set; }
@@ -184,7 +186,9 @@ public sealed class ParticleSystem : Component
         if (count >= MaxParticles) return;
         if (count == particles.Length) Array.Resize(ref particles, Math.Min(particles.Length * 2, Math.Max(MaxParticles, 1)));
         var dir = Vector3.Transform(ConeDirection(random, ConeAngle), rotation);
-        var offset = ShapeRadius > 0f ? RandomInSphere(random) * ShapeRadius : Vector3.Zero;
+        var offset = ShapeBox != Vector3.Zero
+            ? Vector3.Transform(new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * ShapeBox, rotation)
+            : ShapeRadius > 0f ? RandomInSphere(random) * ShapeRadius : Vector3.Zero;
         var speed = StartSpeed * (1f + SpeedVariation * (float)(random.NextDouble() * 2 - 1));
         var colour = StartColors.Count > 0 ? StartColors[random.Next(StartColors.Count)] : StartColor;
         particles[count++] = new Particle

@@ -17,8 +17,13 @@ public sealed class swapToExploder : Component
     {
         if (swapped) return;
         swapped = true;
-        if (exploderObj is not null && Instantiate(exploderObj, Transform.Position, Transform.Rotation).GetComponent<exploder>() is { } e)
-            e.explode(colPos);
+        if (exploderObj is not null)
+        {
+            var debris = Instantiate(exploderObj, Transform.Position, Transform.Rotation);
+            // Debris kept switched off under the whole thing comes to life as it is spawned.
+            debris.SetActive(true);
+            debris.GetComponent<exploder>()?.explode(colPos);
+        }
         Destroy(SceneObject);
     }
 }
