@@ -172,9 +172,16 @@ public static partial class HazardArt
         e.physicsMat = DebrisMaterial;
         e.debrisForce = force;
         e.particlesEmitter = particles;
-        foreach (var p in pieces) Part(root.Transform, p.Name, p.Mesh, p.At, p.Size, p.Colour);
+        foreach (var p in pieces)
+        {
+            var part = Part(root.Transform, p.Name, p.Mesh, p.At, p.Size, p.Colour);
+            // Round lumps drag as they roll, so they come to rest and clean up like the flat ones.
+            if (p.Mesh == Primitives.Sphere || p.Mesh == Primitives.Cylinder) part.AddComponent<Rigidbody>().AngularDrag = RollingDrag;
+        }
         return root;
     }
+
+    const float RollingDrag = 4f;
 
     static PhysicMaterial DebrisMaterial => new("debris") { DynamicFriction = 0.7f, StaticFriction = 0.7f, Bounciness = 0.25f };
 
