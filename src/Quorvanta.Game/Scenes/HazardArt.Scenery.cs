@@ -28,8 +28,9 @@ public static partial class HazardArt
         s.exploderObj = Resources.Load(SnowmanDebris);
         var zone = o.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
-        zone.Center = new Vector3(0, 1.1f, 0);
-        zone.Size = new Vector3(1.5f, 2.2f, 1.5f);
+        // Clear of the ground: a trigger resting on it would be a contact pair every step.
+        zone.Center = new Vector3(0, 1.2f, 0);
+        zone.Size = new Vector3(1.5f, 2.0f, 1.5f);
 
         var figure = new SceneObject("Figure", o.Transform);
         figure.AddComponent<Animator>();
@@ -91,8 +92,8 @@ public static partial class HazardArt
         feet.Center = new Vector3(0, 0.25f, 0);
         var zone = o.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
-        zone.Center = new Vector3(0, 0.6f, 0.05f);
-        zone.Size = new Vector3(0.9f, 1.2f, 1.0f);
+        zone.Center = new Vector3(0, 0.7f, 0.05f);
+        zone.Size = new Vector3(0.9f, 1.0f, 1.0f);
         var p = o.AddComponent<penguin>();
         p.seeDistance = seeDistance;
 

@@ -73,8 +73,9 @@ public static partial class HazardArt
         var hit = new SceneObject("Hit", root.Transform);
         var zone = hit.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
-        zone.Center = new Vector3(0, 0.95f, 0.1f);
-        zone.Size = new Vector3(1.0f, 1.9f, 1.1f);
+        // Clear of the ground, so standing costs the physics no contact with it.
+        zone.Center = new Vector3(0, 1.05f, 0.1f);
+        zone.Size = new Vector3(1.0f, 1.7f, 1.1f);
         var z = root.AddComponent<zombie>();
         z.exploderObj = Resources.Load(skeleton ? SkeletonDebris : ZombieDebris);
 
@@ -192,7 +193,8 @@ public static partial class HazardArt
         root.Transform.LocalScale = new Vector3(puddle.StartScale);
         var zone = root.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
-        zone.Center = new Vector3(0, 0.5f, 0);
+        // Its foot a little above the ground (at the puddle's first size), its top above the tyres.
+        zone.Center = new Vector3(0, 1.4f, 0);
         zone.Size = new Vector3(11f, 2.5f, 11f);
         var p = root.AddComponent<puddle>();
         p.tireTrailMat = new Material(colour.WithAlpha(0.85f), name + " tracks");
