@@ -14,8 +14,9 @@ internal static class Program
             case "ingame": InGameBench.Run(); return 0;
             case "vehicle": VehicleBench.Run(args); return 0;
             case "levels": LevelBench.Run(); return 0;
+            case "hazards": HazardBench.Run(args); return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}': frame, physics, vehicle, levels, menu or ingame");
+                Console.Error.WriteLine($"unknown benchmark '{name}': frame, physics, vehicle, levels, hazards, menu or ingame");
                 return 2;
         }
     }

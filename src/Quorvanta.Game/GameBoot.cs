@@ -20,5 +20,6 @@ public static class GameBoot
             var c = clip;
             run.Templates.Register(c.Name, () => Sfx.OneShotTemplate(c));
         }
+        HazardArt.RegisterTemplates(run);
     }
 }

@@ -16,7 +16,7 @@ public abstract class Component
 {
     bool enabled = true;
     internal bool awoken, started, enabledHooked, destroyed;
-    internal readonly int[] hookSlots = [-1, -1, -1];
+    internal int[] hookSlots = [-1, -1, -1];
     internal readonly HookMask hooks;
 
     protected Component() => hooks = HookMask.For(GetType());
@@ -113,6 +113,8 @@ public abstract class Component
     {
         var c = (Component)MemberwiseClone();
         c.awoken = c.started = c.enabledHooked = c.destroyed = false;
+        // Its own places in the frame's lists: sharing the original's would make the copy look registered already.
+        c.hookSlots = [-1, -1, -1];
         return c;
     }
 

@@ -16,6 +16,16 @@ public sealed class Animator : Component
 
     public IAnimatorController? Controller { get; set; }
     public float Speed { get; set; } = 1f;
+    /// <summary>The state last played by name, and the animation seconds spent in it since (at <see cref="Speed"/>).</summary>
+    public string State { get; private set; } = "";
+    public float StateTime { get; set; }
+
+    /// <summary>Jumps to a named state from its start; the controller decides what the state looks like.</summary>
+    public void Play(string state)
+    {
+        State = state;
+        StateTime = 0f;
+    }
 
     public void SetBool(string name, bool value) => bools[name] = value;
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
@@ -35,7 +45,9 @@ public sealed class Animator : Component
 
     internal void Tick(float dt)
     {
-        if (Controller is not null && IsActiveAndEnabled) Controller.Evaluate(this, dt * Speed);
+        if (!IsActiveAndEnabled) return;
+        StateTime += dt * Speed;
+        Controller?.Evaluate(this, dt * Speed);
     }
 }
 

@@ -58,6 +58,8 @@ public sealed class ParticleSystem : Component
     public float ConeAngle { get; set; } = 25f;
     /// <summary>Particles start anywhere within this radius of the object.</summary>
     public float ShapeRadius { get; set; }
+    /// <summary>When set, particles start anywhere in this box round the object (in its axes) instead: a sky full of snow.</summary>
+    public Vector3 ShapeBox { get; set; }
     public int MaxParticles { get; set; } = 1000;
     /// <summary>Optional picture for each particle; the host uses a soft round dot otherwise.</summary>
     public Texture2D? Texture { get; set; }
@@ -109,7 +111,13 @@ public sealed class ParticleSystem : Component
         if (PlayOnAwake && !playing) Play();
     }
 
-    protected internal override void Update() => Simulate(Engine.Time.DeltaTime);
+    /// <summary>Advances itself each frame; off when a component steps it (on physics steps, say).</summary>
+    public bool AutoSimulate { get; set; } = true;
+
+    protected internal override void Update()
+    {
+        if (AutoSimulate) Simulate(Engine.Time.DeltaTime);
+    }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: emission, motion, ageing.</summary>
     public void Simulate(float dt)
@@ -178,7 +186,9 @@ public sealed class ParticleSystem : Component
         if (count >= MaxParticles) return;
         if (count == particles.Length) Array.Resize(ref particles, Math.Min(particles.Length * 2, Math.Max(MaxParticles, 1)));
         var dir = Vector3.Transform(ConeDirection(random, ConeAngle), rotation);
-        var offset = ShapeRadius > 0f ? RandomInSphere(random) * ShapeRadius : Vector3.Zero;
+        var offset = ShapeBox != Vector3.Zero
+            ? Vector3.Transform(new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * ShapeBox, rotation)
+            : ShapeRadius > 0f ? RandomInSphere(random) * ShapeRadius : Vector3.Zero;
         var speed = StartSpeed * (1f + SpeedVariation * (float)(random.NextDouble() * 2 - 1));
         var colour = StartColors.Count > 0 ? StartColors[random.Next(StartColors.Count)] : StartColor;
         particles[count++] = new Particle

@@ -20,7 +20,43 @@ public sealed class Material
     /// <summary>Drawn without lighting (lamps, skies, effects).</summary>
     public bool Unlit { get; set; }
 
-    public Material Clone() => (Material)MemberwiseClone();
+    /// <summary>The named picture property the host draws with <see cref="TextureOffset"/> ("_MainTex" unless a surface says otherwise).</summary>
+    public string MainTextureName { get; set; } = MainTex;
+
+    public const string MainTex = "_MainTex", ColorName = "_Color";
+
+    Dictionary<string, Vector2>? offsets;
+    Dictionary<string, float>? floats;
+
+    /// <summary>A shader property by name: the main picture's offset moves <see cref="TextureOffset"/>, others are kept for whoever reads them.</summary>
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        if (name == MainTextureName) TextureOffset = offset;
+        else (offsets ??= [])[name] = offset;
+    }
+
+    public Vector2 GetTextureOffset(string name) =>
+        name == MainTextureName ? TextureOffset : offsets is not null && offsets.TryGetValue(name, out var v) ? v : Vector2.Zero;
+
+    public void SetFloat(string name, float value) => (floats ??= [])[name] = value;
+
+    public float GetFloat(string name) => floats is not null && floats.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>"_Color" is <see cref="Color"/>; no other colour property is drawn.</summary>
+    public void SetColor(string name, Color color)
+    {
+        if (name == ColorName) Color = color;
+    }
+
+    public Color GetColor(string name) => name == ColorName ? Color : Color.Black;
+
+    public Material Clone()
+    {
+        var m = (Material)MemberwiseClone();
+        if (offsets is not null) m.offsets = new(offsets);
+        if (floats is not null) m.floats = new(floats);
+        return m;
+    }
 }
 
 /// <summary>Draws a mesh with a material at the object's transform.</summary>

@@ -56,6 +56,14 @@ sealed class JsonFields(JsonElement obj, string path, Action<string, string> fai
         return n;
     }
 
+    public bool? Flag(string name, bool required = true)
+    {
+        if (Get(name, required) is not { } v) return null;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        Fail(name, "must be true or false");
+        return null;
+    }
+
     public string? Text(string name, int maxLength, bool required = true)
     {
         if (Get(name, required) is not { } v) return null;

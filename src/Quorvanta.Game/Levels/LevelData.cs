@@ -82,6 +82,15 @@ public enum ThingKind
     Line,
     FallOff,
     Lamp,
+    ZombieSpawner,
+    Snowman,
+    Penguin,
+    Crate,
+    House,
+    Snowfall,
+    FireBarrel,
+    Water,
+    SnowDrift,
 }
 
 /// <summary>
@@ -107,6 +116,8 @@ public sealed record PlacedThing
     public string Target { get; init; } = "";
     /// <summary>A road set's speed along its heading, metres a second.</summary>
     public float Speed { get; init; }
+    /// <summary>The kind's own settings (a spawner's population, a crate's debris, a house's switching distances).</summary>
+    public ThingSettings Settings { get; init; } = ThingSettings.None;
 
     public Vector3 Position => new(At.X, Y, At.Y);
     public Quaternion Rotation => LevelMath.Yaw(Heading);

@@ -17,7 +17,7 @@ namespace Quorvanta.Game.Levels;
 /// sky      { top, horizon }
 /// lighting { ambient, sun { color, intensity, pitch, yaw }, fog? { color, start, end } }
 /// start    { at [x, z], heading, y? }
-/// things   [ { kind, id?, at [x, z], y?, heading?, color?, size?, vehicle | target, speed } ]
+/// things   [ { kind, id?, at [x, z], y?, heading?, color?, size?, vehicle | target, speed, the kind's settings? } ]
 /// guide    [ { to [x, z], gear "D" | "R", y? } ]
 /// </code>
 /// A thing's size is [width, height, length] or, for flat kinds, [width, length]; kinds with a size of
@@ -253,6 +253,10 @@ static partial class LevelReader
         }
         else Refuse("speed");
 
+        var settings = ThingSettings.Read(f, rule.Settings);
+        if (settings is null) ok = false;
+        else if (rule.CheckSettings(settings) is { } wrong) { f.Fail(wrong.Field, wrong.Reason); ok = false; }
+
         if (rule.Kind == ThingKind.Ramp && size.Y / size.Z > MaxSlope)
         {
             f.Fail("size", $"too steep: rise / length is {JsonFields.F(size.Y / size.Z)}, above {JsonFields.F(MaxSlope)}");
@@ -263,7 +267,7 @@ static partial class LevelReader
         return new PlacedThing
         {
             Kind = rule.Kind, Index = index, Id = id ?? "", At = at.Value, Y = y, Heading = heading, Size = size,
-            Color = colour ?? rule.Colour, Vehicle = vehicle, Target = target, Speed = speed,
+            Color = colour ?? rule.Colour, Vehicle = vehicle, Target = target, Speed = speed, Settings = settings!,
         };
     }
 

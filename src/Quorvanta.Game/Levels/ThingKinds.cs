@@ -60,6 +60,10 @@ public sealed record KindRule
     internal Action<SceneObject, PlacedThing> Model { get; init; } = (_, _) => { };
     /// <summary>Behaviour components the kind already has in the game.</summary>
     internal Action<SceneObject, PlacedThing>? Behaviour { get; init; }
+    /// <summary>The settings it takes in the level file, each optional with its default.</summary>
+    public IReadOnlyList<SettingRule> Settings { get; init; } = [];
+    /// <summary>What only the settings together can tell (a field and the reason), or null when they hold together.</summary>
+    public Func<ThingSettings, (string Field, string Reason)?> CheckSettings { get; init; } = _ => null;
 }
 
 /// <summary>
@@ -67,7 +71,7 @@ public sealed record KindRule
 /// check reads it, so a cone or a wall is the same solid, the same "Obstacle" and the same look in
 /// every level, and the way the guide path is judged is the way the physics will judge the drive.
 /// </summary>
-public static class ThingKinds
+public static partial class ThingKinds
 {
     public const string ObstacleTag = "Obstacle";
 
@@ -213,6 +217,7 @@ public static class ThingKinds
             Kind = ThingKind.Lamp, Name = "lamp", SizeRule = SizeRule.Fixed, DefaultSize = new(0.4f, LampHeight, 0.4f), Colour = LampGlow,
             Obstacle = true, Blocks = true, Solids = _ => [new(new(0, LampHeight / 2, 0), new(0.3f, LampHeight, 0.3f))], Model = Lamp,
         },
+        .. HazardRules(),
     ];
 
     static readonly Dictionary<ThingKind, KindRule> byKind = rules.ToDictionary(r => r.Kind);

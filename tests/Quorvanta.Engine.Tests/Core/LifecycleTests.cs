@@ -159,4 +159,27 @@ public class LifecycleTests
         Assert.Equal(p.woke + 1, copy.woke); // fields are copied, then the copy wakes once
         Assert.Equal("car(Clone)", copy.Name);
     }
+
+    sealed class Ticker : Component
+    {
+        public int ticks;
+        protected internal override void Update() => ticks++;
+    }
+
+    [Fact]
+    public void Every_copy_of_an_object_gets_its_own_frames_whether_the_original_is_live_or_a_template()
+    {
+        using var run = new TestRun();
+        var live = new SceneObject("live").AddComponent<Ticker>();
+        run.Run.Templates.Register("ticker", () => { var o = new SceneObject("ticker"); o.AddComponent<Ticker>(); return o; });
+        var copies = new List<Ticker>();
+        for (int i = 0; i < 3; i++)
+        {
+            copies.Add(SceneObject.Instantiate(live.SceneObject).GetComponent<Ticker>()!);
+            copies.Add(Resources.Spawn("ticker")!.GetComponent<Ticker>()!);
+        }
+        run.Frames(5);
+        Assert.Equal(5, live.ticks);
+        Assert.All(copies, c => Assert.Equal(5, c.ticks));
+    }
 }

@@ -105,8 +105,8 @@ public class LevelBuilderTests
     [Fact]
     public void Every_parked_vehicle_cone_wall_barrier_and_gate_is_an_obstacle_and_no_surface_or_pickup_is()
     {
-        // The hammer's gantry posts and a lamp's post are walls too; kerbs, surfaces, zones and pickups are not.
-        ThingKind[] crash = [ThingKind.ParkedVehicle, ThingKind.Cone, ThingKind.Wall, ThingKind.Barrier, ThingKind.Gate, ThingKind.Hammer, ThingKind.Lamp];
+        // The hammer's gantry posts, a lamp's post and a house are walls too; kerbs, surfaces, zones, pickups and the hazards are not.
+        ThingKind[] crash = [ThingKind.ParkedVehicle, ThingKind.Cone, ThingKind.Wall, ThingKind.Barrier, ThingKind.Gate, ThingKind.Hammer, ThingKind.Lamp, ThingKind.House];
         Assert.Equal(crash.Order(), ThingKinds.All.Where(r => r.Obstacle).Select(r => r.Kind).Order());
         Assert.Equal(Enum.GetValues<ThingKind>().Order(), ThingKinds.All.Select(r => r.Kind).Order());
     }

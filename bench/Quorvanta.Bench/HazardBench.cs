@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Quorvanta.Engine;
+using Quorvanta.Game.Hazards;
+using Quorvanta.Game.Levels;
+
+namespace Quorvanta.Bench;
+
+/// <summary>
+/// The graveyard level (16) played whole by the automatic driver with its zombies and skeletons, beside
+/// the same level with every hazard and bit of scenery taken out, in one run: each as a multiple of real
+/// time, what the hazards add to a frame, and the bytes a frame allocates once warm.
+/// </summary>
+internal static class HazardBench
+{
+    const int Level = 16;
+
+    static readonly HashSet<ThingKind> hazards =
+    [
+        ThingKind.ZombieSpawner, ThingKind.Snowman, ThingKind.Penguin, ThingKind.Crate, ThingKind.House,
+        ThingKind.Snowfall, ThingKind.FireBarrel, ThingKind.Water, ThingKind.SnowDrift,
+    ];
+
+    public static void Run(string[] args)
+    {
+        var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? Math.Clamp(r, 1, 20) : 3;
+        var dressed = LevelCatalog.Current.Get(Level);
+        var bare = dressed with { Things = [.. dressed.Things.Where(t => !hazards.Contains(t.Kind))] };
+        Console.WriteLine($"level {Level}: {dressed.Things.Count - bare.Things.Count} hazards and scenery pieces taken out for the bare run");
+        // Warm the code up on both first.
+        Play(dressed);
+        Play(bare);
+        var withMs = new List<double>();
+        var withoutMs = new List<double>();
+        for (int i = 0; i < rounds; i++)
+        {
+            var a = Play(dressed);
+            var b = Play(bare);
+            withMs.Add(a.FrameMs);
+            withoutMs.Add(b.FrameMs);
+            Console.WriteLine(
+                $"round {i + 1}: with hazards {a.Outcome} in {a.Elapsed:0.0} s, {a.RealTimes:0}× real time, {a.FrameMs * 1000:0} µs a frame, " +
+                $"{a.Zombies} zombies and skeletons, 60 warm frames allocate {a.QuietestWindowBytes} B at least, {a.MedianWindowBytes} B in the median | " +
+                $"bare {b.Outcome} in {b.Elapsed:0.0} s, {b.RealTimes:0}× real time, {b.FrameMs * 1000:0} µs a frame, 60 warm frames {b.QuietestWindowBytes} B at least, {b.MedianWindowBytes} B median");
+        }
+        var share = 1 - Median(withoutMs) / Median(withMs);
+        Console.WriteLine($"median: the hazards take {share * 100:0} % of a frame (target at most 30 %); frame with / without {Median(withMs) / Median(withoutMs):0.00}×");
+    }
+
+    static double Median(List<double> xs)
+    {
+        var s = xs.Order().ToList();
+        return s[s.Count / 2];
+    }
+
+    sealed record Result(LevelOutcome Outcome, float Elapsed, double RealTimes, double FrameMs, int Zombies, long QuietestWindowBytes, long MedianWindowBytes);
+
+    /// <summary>Counts the frames of a play and the bytes each 60 of them allocate, from two seconds in (the spawners full by then).</summary>
+    sealed class FrameProbe : Component
+    {
+        public long frames;
+        public int zombies = -1;
+        public readonly List<long> windows = [];
+        long windowStart;
+
+        protected internal override void Update()
+        {
+            frames++;
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == 120) windowStart = now;
+            else if (frames > 120 && (frames - 120) % 60 == 0)
+            {
+                windows.Add(now - windowStart);
+                windowStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+            if (frames == 200) zombies = SceneObject.FindObjectsOfType<zombie>(true).Count;
+        }
+    }
+
+    static Result Play(LevelData level)
+    {
+        var wall = new Stopwatch();
+        FrameProbe? probe = null;
+        var result = LevelCheck.Run(level, 1, _ =>
+        {
+            probe = new SceneObject("FrameProbe").AddComponent<FrameProbe>();
+            wall.Start();
+        });
+        wall.Stop();
+        var p = probe!;
+        var simulated = p.frames * LevelCheck.FrameTime;
+        var sorted = p.windows.Order().ToList();
+        return new Result(result.Outcome, result.Elapsed, simulated / wall.Elapsed.TotalSeconds, wall.Elapsed.TotalMilliseconds / Math.Max(1, p.frames),
+            Math.Max(0, p.zombies), sorted.Count > 0 ? sorted[0] : 0, sorted.Count > 0 ? sorted[sorted.Count / 2] : 0);
+    }
+}
