@@ -118,4 +118,30 @@ public class UiTests
         bar.Transform.LocalScale = Vector3.Zero;
         Assert.Null(UiEventSystem.Raycast(Canvas.CanvasToScreen(Vector2.Zero)));
     }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(135f)]
+    [InlineData(-100f)]
+    public void A_page_shown_again_is_hit_where_its_parent_now_puts_it(float turn)
+    {
+        using var t = new TestRun();
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var holder = Panel(canvas.Transform, "holder", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        holder.RaycastTarget = false;
+        var page = Panel(holder.Transform, "page", new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(120, 60));
+        t.Frame();
+        // Hidden, its holder moves and turns; shown again, it is hit at its new place only.
+        page.SceneObject.SetActive(false);
+        t.Frame();
+        holder.Rect.AnchoredPosition = new Vector2(-300, 100);
+        holder.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
+        t.Frame();
+        page.SceneObject.SetActive(true);
+        t.Frame();
+        var (sin, cos) = MathF.SinCos(turn * MathF.PI / 180f);
+        var now = new Vector2(-300, 100) + new Vector2(200 * cos, 200 * sin);
+        Assert.Same(page, UiEventSystem.Raycast(Canvas.CanvasToScreen(now)));
+        Assert.Null(UiEventSystem.Raycast(Canvas.CanvasToScreen(new Vector2(200, 0))));
+    }
 }
