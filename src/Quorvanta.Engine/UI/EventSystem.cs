@@ -89,6 +89,8 @@ public sealed class UiEventSystem : EngineSystem
     {
         if (Canvas.All.Count == 0) { presses.Clear(); hovered = null; return; }
         var input = Runtime.Current.Input;
+        // No mouse to hover and no pointer down or held: nothing to route, so nothing to lay out for it.
+        if (!input.HasMouse && input.Pointers.Count == 0 && presses.Count == 0) return;
 
         UiLayout.LayoutShown();
         var hoverHit = RaycastLaidOut(input.MousePosition)?.SceneObject;

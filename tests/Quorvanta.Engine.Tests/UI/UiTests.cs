@@ -144,4 +144,22 @@ public class UiTests
         Assert.Same(page, UiEventSystem.Raycast(Canvas.CanvasToScreen(now)));
         Assert.Null(UiEventSystem.Raycast(Canvas.CanvasToScreen(new Vector2(200, 0))));
     }
+
+    [Fact]
+    public void A_touch_clicks_in_a_run_that_never_had_a_mouse()
+    {
+        using var t = new TestRun();
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var button = Panel(canvas.Transform, "button", new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(200, 100)).SceneObject.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        t.Frame();
+        var at = Canvas.CanvasToScreen(new Vector2(300, 0));
+        t.Run.Input.SetPointer(1, at, true);
+        t.Frame();
+        t.Run.Input.SetPointer(1, at, false);
+        t.Frame();
+        Assert.False(t.Run.Input.HasMouse);
+        Assert.Equal(1, clicks);
+    }
 }
