@@ -10,7 +10,7 @@ namespace Quorvanta.Bench;
 /// times faster than real time, and what a frame of ours costs against the raw Jitter2 step inside it.
 /// With -v, where the rest of the time goes: the fixed-step hooks, our step around Jitter2's (and Jitter2's
 /// own stages), the frame's updates (the driver among them), and the rest.
-/// dotnet run -c Release --project bench/Quorvanta.Bench -- levels [-v]
+/// dotnet run -c Release --project bench/Quorvanta.Bench -- levels [-v] [level numbers...]
 /// </summary>
 internal static class LevelBench
 {
@@ -19,7 +19,8 @@ internal static class LevelBench
         var verbose = args.Contains("-v");
         // Warm the code up on the same levels first, so the figures are of a warm run: the JIT compiles a
         // method fully only after it has been called for a while, and each level calls code of its own.
-        var levels = new[] { 1, 10, 20 };
+        var chosen = args.Skip(1).Where(a => a != "-v").Select(int.Parse).ToArray();
+        var levels = chosen.Length > 0 ? chosen : [1, 10, 20];
         for (int i = 0; i < 3; i++)
             foreach (var number in levels) LevelCheck.Run(number, 1);
         foreach (var number in levels)
