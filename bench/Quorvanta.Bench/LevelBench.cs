@@ -21,24 +21,34 @@ internal static class LevelBench
         // method fully only after it has been called for a while, and each level calls code of its own.
         var chosen = args.Skip(1).Where(a => a != "-v").Select(int.Parse).ToArray();
         var levels = chosen.Length > 0 ? chosen : [1, 10, 20];
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < WarmPlays; i++)
             foreach (var number in levels) LevelCheck.Run(number, 1);
         foreach (var number in levels)
         {
-            var split = new Split();
-            var result = LevelCheck.Run(LevelCatalog.Current.Get(number), 1, _ => split.Attach(Runtime.Current));
-            split.Stop();
-            var steps = Math.Max(1, split.Steps);
-            var simulated = split.Steps * 0.02;
-            var wall = split.Wall.Elapsed;
-            var raw = split.InStep.Elapsed;
+            // The fastest of three plays: a busy machine slows a run now and then, never speeds one up.
+            Split? best = null;
+            LevelCheckResult? result = null;
+            for (int run = 0; run < Runs; run++)
+            {
+                var split = new Split();
+                var played = LevelCheck.Run(LevelCatalog.Current.Get(number), 1, _ => split.Attach(Runtime.Current));
+                split.Stop();
+                if (best is null || split.Wall.Elapsed < best.Wall.Elapsed) (best, result) = (split, played);
+            }
+            var steps = Math.Max(1, best!.Steps);
+            var simulated = best.Steps * 0.02;
+            var wall = best.Wall.Elapsed;
+            var raw = best.InStep.Elapsed;
             Console.WriteLine(
-                $"level {number,2}: {result.Outcome} in {result.Elapsed:0.0} s; {simulated / wall.TotalSeconds:0}× real time; " +
+                $"level {number,2}: {result!.Outcome} in {result.Elapsed:0.0} s; {simulated / wall.TotalSeconds:0}× real time; " +
                 $"a step of ours {wall.TotalMicroseconds / steps:0} µs against Jitter2's {raw.TotalMicroseconds / steps:0} µs " +
                 $"({wall.TotalMilliseconds / Math.Max(1e-9, raw.TotalMilliseconds):0.00}×)");
-            if (verbose) split.Print();
+            if (verbose) best.Print();
         }
+        Console.WriteLine($"(each the fastest of {Runs} plays, after {WarmPlays} warm-up plays of every level; one thread)");
     }
+
+    const int Runs = 3, WarmPlays = 3;
 
     /// <summary>
     /// A level run's wall time cut at the frame's fixed points: timing systems placed before and after the
