@@ -13,7 +13,7 @@ internal static class Program
             case "menu": MenuBench.Run(); return 0;
             case "ingame": InGameBench.Run(); return 0;
             case "vehicle": VehicleBench.Run(args); return 0;
-            case "levels": LevelBench.Run(); return 0;
+            case "levels": LevelBench.Run(args); return 0;
             case "hazards": HazardBench.Run(args); return 0;
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}': frame, physics, vehicle, levels, hazards, menu or ingame");

@@ -137,7 +137,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var cam = cameras[0];
-        var (viewProj, camPos) = ViewOf(cam);
+        var pos = cam.Transform.Position;
+        var rot = cam.Transform.Rotation;
+        // A camera easing into place creeps by fractions of a micrometre for ever: no pixel moves, so the
+        // window keeps the pose it was drawn from, and what is drawn again is drawn from that pose too.
+        if (haveView && Vector3.DistanceSquared(pos, keptPos) < KeptPoseMetres * KeptPoseMetres &&
+            (rot - keptRot).LengthSquared() < KeptPoseTurn * KeptPoseTurn)
+            (pos, rot) = (keptPos, keptRot);
+        (keptPos, keptRot) = (pos, rot);
+        var (viewProj, camPos) = ViewOf(cam, pos, rot);
         var l = Lighting();
         var view = new ViewLook(viewProj, camPos, cam.Clear, cam.BackgroundColor, cam.SkyTop, cam.SkyHorizon,
             l.LightDirection, l.LightColor, l.Ambient, l.Fog, l.FogColor, l.FogStart, l.FogEnd, width, height);
@@ -251,13 +259,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return PixelRect.Around(lo, hi, 2);
     }
 
-    (Matrix4x4 ViewProjection, Vector3 Position) ViewOf(Camera cam)
+    (Matrix4x4 ViewProjection, Vector3 Position) ViewOf(Camera cam, Vector3 camPos, Quaternion camRot)
     {
-        var camPos = cam.Transform.Position;
-        var view = WorldFrame.View(camPos, cam.Transform.Rotation);
+        var view = WorldFrame.View(camPos, camRot);
         var proj = WorldFrame.Projection(cam.FieldOfView, width / (float)Math.Max(1, height), cam.NearClip, cam.FarClip);
         return (view * proj, camPos);
     }
+
+    /// <summary>
+    /// How far a camera may stray from the pose the window shows and still count as there: a thousandth of a
+    /// pixel for a thing half a metre away. The turn is the difference of the rotations' quaternions.
+    /// </summary>
+    const float KeptPoseMetres = 1e-6f, KeptPoseTurn = 1e-6f;
+    Vector3 keptPos;
+    Quaternion keptRot;
+
+    /// <summary>The pose a camera is drawn from: the kept one when the window's pixels follow one camera (see <see cref="Track"/>).</summary>
+    (Vector3 Position, Quaternion Rotation) PoseOf(Camera cam) =>
+        haveView && cameras.Count == 1 ? (keptPos, keptRot) : (cam.Transform.Position, cam.Transform.Rotation);
 
     /// <summary>Draws what <see cref="Collect"/> found: the whole view (<paramref name="clips"/> null), or each rectangle of it.</summary>
     public void Draw(IReadOnlyList<PixelRect>? clips)
@@ -337,8 +356,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawCamera(Camera cam, PixelRect? clip)
     {
-        var camPos = cam.Transform.Position;
-        var camRot = cam.Transform.Rotation;
+        var (camPos, camRot) = PoseOf(cam);
         var view = WorldFrame.View(camPos, camRot);
         var proj = WorldFrame.Projection(cam.FieldOfView, width / (float)Math.Max(1, height), cam.NearClip, cam.FarClip);
         var viewProj = view * proj;

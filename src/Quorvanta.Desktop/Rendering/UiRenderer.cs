@@ -86,7 +86,7 @@ internal sealed class UiRenderer : IDisposable
         windowWidth = width;
         windowHeight = height;
         fonts.BeginFrame();
-        UiLayout.LayoutAll();
+        UiLayout.LayoutShown();
         canvases.Clear();
         var all = Canvas.All;
         for (int i = 0; i < all.Count; i++)

@@ -7,13 +7,17 @@ public abstract partial class Collider : Component
     public bool IsTrigger { get; set; }
 }
 
-/// <summary>What a collision hook learns about the contact.</summary>
+/// <summary>
+/// What a collision hook learns about the contact. The engine fills the same object again for later
+/// contacts (a wheel that keeps leaving and meeting the ground makes no garbage): a hook keeps what it
+/// needs from it, or a <see cref="Copy"/>, not the object itself.
+/// </summary>
 public sealed partial class Collision
 {
     public Collision(Collider collider) => Collider = collider;
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; internal set; }
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
 }

@@ -264,7 +264,8 @@ public sealed class Runtime : IDisposable
             c.DoStart();
             if (c.enabledHooked && !c.IsDestroyed) AddToLists(c);
         }
-        pendingStart.RemoveAll(static c => c.started || c.IsDestroyed);
+        // One disabled before its start is listed again when it is enabled: a hidden page's components are not walked every frame.
+        pendingStart.RemoveAll(static c => c.started || c.IsDestroyed || !c.enabledHooked);
     }
 
     internal void Guard(Component? c, string hook, Action action)

@@ -75,6 +75,8 @@ public sealed class InputState
 
     public IReadOnlyList<Pointer> Pointers => pointers;
     public Vector2 MousePosition { get; private set; }
+    /// <summary>A mouse (pointer 0) has been reported at least once: a run without one has nothing that hovers.</summary>
+    public bool HasMouse { get; private set; }
     public Vector2 MouseScroll { get; private set; }
     public bool MouseHeld { get; private set; }
     /// <summary>Tilt of the device in g, x to the right; a desktop host drives it from a stick or the mouse.</summary>
@@ -94,7 +96,7 @@ public sealed class InputState
     /// <summary>Reports a pointer held (or not) at a position this frame. Id 0 is the mouse.</summary>
     public void SetPointer(int id, Vector2 position, bool down)
     {
-        if (id == 0) { MousePosition = position; MouseHeld = down; }
+        if (id == 0) { MousePosition = position; MouseHeld = down; HasMouse = true; }
         if (down) pointerDown[id] = position;
         else pointerDown.Remove(id);
     }

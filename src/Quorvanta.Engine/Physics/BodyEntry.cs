@@ -80,7 +80,9 @@ internal sealed class BodyEntry
         var t = Owner.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        J.Orientation = rot.J();
+        // One refit for both: Jitter2 refits the body in the broadphase (and drops its contacts) on each of
+        // its pose setters, and the second would only redo the first's work at the final pose.
+        J.Data.Orientation = rot.J();
         J.Position = (pos + rot.Rotate(Com)).J();
         LastPos = pos;
         LastRot = rot;

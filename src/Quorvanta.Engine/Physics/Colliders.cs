@@ -153,4 +153,69 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape inner, Vec
     public Quaternion LocalRot = localRot;
 
     public void Place(Vector3 com) => Translation = (LocalPos - com).J();
+
+    /// <summary>
+    /// Rays against a box or a sphere are solved exactly, in the shape's own frame: the general cast walks
+    /// the shape's support points, and a vehicle's wheels and the driver cast rays every frame.
+    /// As the general cast: a ray starting inside hits at once with no normal.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (Inner is not (BoxShape or SphereShape)) return base.LocalRayCast(in origin, in direction, out normal, out lambda);
+        var m = Transformation;
+        var o = JVector.TransposedTransform(origin - Translation, m);
+        var d = JVector.TransposedTransform(direction, m);
+        var hit = Inner is BoxShape box ? RayBox(o, d, box.Size * 0.5f, out var n, out lambda) : RaySphere(o, d, ((SphereShape)Inner).Radius, out n, out lambda);
+        normal = hit ? JVector.Transform(n, m) : JVector.Zero;
+        return hit;
+    }
+
+    static bool RayBox(JVector o, JVector d, JVector half, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = float.PositiveInfinity;
+        float enter = 0f, exit = float.PositiveInfinity;
+        int axis = -1;
+        float sign = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            var oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            var di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            var hi = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi) return false;
+                continue;
+            }
+            var t0 = (-hi - oi) / di;
+            var t1 = (hi - oi) / di;
+            var s = -1f;
+            if (t0 > t1) { (t0, t1) = (t1, t0); s = 1f; }
+            if (t0 > enter) { enter = t0; axis = i; sign = s; }
+            exit = MathF.Min(exit, t1);
+            if (enter > exit) return false;
+        }
+        lambda = enter;
+        // Started inside: a hit at once, without a normal.
+        if (axis < 0) { lambda = 0f; return true; }
+        normal = axis == 0 ? new JVector(sign, 0, 0) : axis == 1 ? new JVector(0, sign, 0) : new JVector(0, 0, sign);
+        return true;
+    }
+
+    static bool RaySphere(JVector o, JVector d, float radius, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = float.PositiveInfinity;
+        var a = JVector.Dot(d, d);
+        var b = JVector.Dot(o, d);
+        var c = JVector.Dot(o, o) - radius * radius;
+        if (c <= 0f) { lambda = 0f; return true; }
+        if (b > 0f || a < 1e-24f) return false;
+        var disc = b * b - a * c;
+        if (disc < 0f) return false;
+        lambda = (-b - MathF.Sqrt(disc)) / a;
+        var p = o + lambda * d;
+        normal = JVector.Normalize(p);
+        return true;
+    }
 }

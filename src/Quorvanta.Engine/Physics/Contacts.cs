@@ -12,6 +12,15 @@ public sealed partial class Collision
     /// <summary>The other collider's rigid body; null when it is static.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     public ContactPoint GetContact(int index) => Contacts[index];
+
+    /// <summary>A copy that later contacts leave as it is.</summary>
+    public Collision Copy() => new(Collider) { Contacts = [.. Contacts], RelativeVelocity = RelativeVelocity };
+
+    // The point arrays handed out, one per count, made on first use.
+    readonly ContactPoint[]?[] pointArrays = new ContactPoint[]?[5];
+
+    internal ContactPoint[] PointArray(int count) =>
+        count == 0 ? [] : pointArrays[count] ??= new ContactPoint[count];
 }
 
 /// <summary>
@@ -27,6 +36,8 @@ internal sealed class Contacts(PhysicsSystem system)
         public bool Trigger, Entered;
         public long Seen;
         public int PointCount;
+        /// <summary>What A's and B's hooks are handed, filled again for each event of the pair (and of later pairs that reuse it).</summary>
+        public Collision? ForA, ForB;
         /// <summary>Contact points; normals point from A toward B.</summary>
         public readonly (Vector3 Point, Vector3 Normal, float Separation)[] Points = new (Vector3, Vector3, float)[4];
     }
@@ -194,17 +205,23 @@ internal sealed class Contacts(PhysicsSystem system)
         finally { global::System.Buffers.ArrayPool<Component>.Shared.Return(targets, clearArray: true); }
     }
 
+    /// <summary>Fills the pair's collision for the hooks of <paramref name="self"/> (A when <paramref name="flip"/>).</summary>
     static Collision Make(Pair p, Collider self, Collider other, Kind kind, bool flip)
     {
-        var points = kind == Kind.Exit ? [] : new ContactPoint[p.PointCount];
+        ref var slot = ref flip ? ref p.ForA : ref p.ForB;
+        var c = slot ??= new Collision(other);
+        c.Collider = other;
+        var points = c.PointArray(kind == Kind.Exit ? 0 : p.PointCount);
         for (int i = 0; i < points.Length; i++)
         {
             var (pt, n, sep) = p.Points[i];
             points[i] = new ContactPoint(pt, flip ? -n : n, sep);
         }
+        c.Contacts = points;
         var vSelf = self.body?.IsStatic == false ? self.body.PreStepVelocity : Vector3.Zero;
         var vOther = other.body?.IsStatic == false ? other.body.PreStepVelocity : Vector3.Zero;
-        return new Collision(other) { Contacts = points, RelativeVelocity = vOther - vSelf };
+        c.RelativeVelocity = vOther - vSelf;
+        return c;
     }
 
     /// <summary>Components with this contact hook (a bit of <see cref="HookMask.ContactHooks"/>) on a collider's object, and on its body object when that is another.</summary>

@@ -126,7 +126,11 @@ public sealed class Rigidbody : Component
         {
             if (!JMath.Finite(value)) { Log.Warn($"Rigidbody on '{Name}': velocity {value} ignored"); return; }
             storedVelocity = value;
-            if (entry is not null && !isKinematic) entry.J.Velocity = value.J();
+            if (entry is not null && !isKinematic)
+            {
+                if (Awake(entry)) entry.J.Data.Velocity = value.J();
+                else entry.J.Velocity = value.J();
+            }
         }
     }
 
@@ -138,9 +142,20 @@ public sealed class Rigidbody : Component
         {
             if (!JMath.Finite(value)) { Log.Warn($"Rigidbody on '{Name}': angular velocity {value} ignored"); return; }
             storedAngularVelocity = value;
-            if (entry is not null && !isKinematic) entry.J.AngularVelocity = value.J();
+            if (entry is not null && !isKinematic)
+            {
+                if (Awake(entry)) entry.J.Data.AngularVelocity = value.J();
+                else entry.J.AngularVelocity = value.J();
+            }
         }
     }
+
+    /// <summary>
+    /// An awake body free on every axis takes a new velocity straight into its data: through Jitter2's
+    /// property it is refitted in the broadphase at once, which the step does anyway for awake bodies
+    /// (a vehicle sets its spin every step). A sleeping or locked body goes through the property, which wakes it or clears the locked parts.
+    /// </summary>
+    static bool Awake(BodyEntry e) => e.J.IsActive && e.J.AllowedMotion == MotionAxes.All;
 
     /// <summary>The object's position as simulated; setting it teleports the body.</summary>
     public Vector3 Position

@@ -23,7 +23,7 @@ public sealed class UiEventSystem : EngineSystem
     /// <summary>The graphic a press at this screen point would hit, or null.</summary>
     public static Graphic? Raycast(Vector2 screen)
     {
-        UiLayout.LayoutAll();
+        UiLayout.LayoutShown();
         return RaycastLaidOut(screen);
     }
 
@@ -89,8 +89,10 @@ public sealed class UiEventSystem : EngineSystem
     {
         if (Canvas.All.Count == 0) { presses.Clear(); hovered = null; return; }
         var input = Runtime.Current.Input;
+        // No mouse to hover and no pointer down or held: nothing to route, so nothing to lay out for it.
+        if (!input.HasMouse && input.Pointers.Count == 0 && presses.Count == 0) return;
 
-        UiLayout.LayoutAll();
+        UiLayout.LayoutShown();
         var hoverHit = RaycastLaidOut(input.MousePosition)?.SceneObject;
         var hoverTarget = HandlerObject<IPointerEnterHandler>(hoverHit);
         if (hoverTarget != hovered)

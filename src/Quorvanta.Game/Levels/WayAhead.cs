@@ -17,6 +17,21 @@ public sealed class WayAhead
     readonly List<Solid> solids = [];
     readonly List<(Solid Solid, Box Box)> near = [];
 
+    /// <summary>
+    /// A solid's box as last read, with the pose and size it was read from, and the hammer it hangs from (found
+    /// once): the driver looks ahead every frame, and most solids never move.
+    /// </summary>
+    sealed class Seen
+    {
+        public bool Read, SwingFound;
+        public Matrix4x4 World;
+        public Vector3 Centre, Size;
+        public Box Box;
+        public HammerSwing? Swing;
+    }
+
+    readonly List<Seen> seen = [];
+
     /// <summary>A box seen from above, as centre, axis and half extents, with its height range.</summary>
     public readonly record struct Box(Vector2 Centre, Vector2 Axis, Vector2 Half, float Bottom, float Top)
     {
@@ -37,6 +52,7 @@ public sealed class WayAhead
                 // A collider below the piece's own object is a part that moves: the hammer's head.
                 var moves = t.Kind == ThingKind.Gate || c.SceneObject != piece.SceneObject;
                 solids.Add(new Solid(c, t, moves));
+                seen.Add(new Seen());
             }
         }
     }
@@ -52,11 +68,12 @@ public sealed class WayAhead
     public void Refresh(Vector2 at, float range)
     {
         near.Clear();
-        foreach (var s in solids)
+        for (int i = 0; i < solids.Count; i++)
         {
+            var s = solids[i];
             if (s.Collider.IsDestroyed || !s.Collider.IsActiveAndEnabled) continue;
-            var box = BoxOf(s.Collider);
-            if (s.Collider.SceneObject.GetComponentInParent<HammerSwing>() is { } swing)
+            var box = BoxNow(s.Collider, seen[i]);
+            if (SwingOf(s.Collider, seen[i]) is { } swing)
             {
                 var pivot = swing.Transform.Position;
                 var under = Vector2.Distance(new Vector2(pivot.X, pivot.Z), at) < UnderGantry;
@@ -127,6 +144,24 @@ public sealed class WayAhead
         var half = head.Size / 2f;
         var reach = arm.Length() * MathF.Sin(MathF.PI / 3f) + half.Z;
         return new Box(new Vector2(lowest.X, lowest.Z), axis, new Vector2(half.X, reach), lowest.Y - half.Y, pivot.Position.Y);
+    }
+
+    /// <summary>The solid's box where it stands now, read again only when its pose or size changed.</summary>
+    static Box BoxNow(BoxCollider c, Seen seen)
+    {
+        var world = c.Transform.LocalToWorld;
+        if (!seen.Read || world != seen.World || c.Center != seen.Centre || c.Size != seen.Size)
+        {
+            seen.Box = BoxOf(c);
+            (seen.Read, seen.World, seen.Centre, seen.Size) = (true, world, c.Center, c.Size);
+        }
+        return seen.Box;
+    }
+
+    static HammerSwing? SwingOf(BoxCollider c, Seen seen)
+    {
+        if (!seen.SwingFound) (seen.Swing, seen.SwingFound) = (c.SceneObject.GetComponentInParent<HammerSwing>(), true);
+        return seen.Swing is { IsDestroyed: false } swing ? swing : null;
     }
 
     /// <summary>A box collider where it stands now, seen from above: its eight corners in the frame of its heading.</summary>

@@ -74,13 +74,33 @@ public sealed partial class GameManager
         }
         else if (minutes != shownMinutes || seconds != shownSeconds)
         {
-            // Formatted only when the shown second changes, not every frame.
             (shownMinutes, shownSeconds) = (minutes, seconds);
-            SetClock(string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds));
+            SetClock(ClockLabel(minutes, seconds));
         }
     }
 
     float shownMinutes = float.NaN, shownSeconds = float.NaN;
+
+    // Every label a level's clock can show, made once: the clock ticks without making garbage.
+    const int LabelledSeconds = 10 * 60;
+    static readonly string[] clockLabels = MakeClockLabels();
+
+    static string[] MakeClockLabels()
+    {
+        var labels = new string[LabelledSeconds];
+        for (int s = 0; s < labels.Length; s++) labels[s] = FormatClock(s / 60, s % 60);
+        return labels;
+    }
+
+    static string FormatClock(float minutes, float seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);
+
+    /// <summary>The clock's "m:ss" for whole minutes and seconds left.</summary>
+    public static string ClockLabel(float minutes, float seconds)
+    {
+        var total = minutes * 60f + seconds;
+        return total is >= 0f and < LabelledSeconds ? clockLabels[(int)total] : FormatClock(minutes, seconds);
+    }
 
     void SetClock(string text)
     {

@@ -249,6 +249,17 @@ public sealed class PartialRedrawTests
     }
 
     [SoftwareWindowFact]
+    public void A_level_standing_still_is_drawn_in_parts_while_its_camera_eases_into_place_and_looks_the_same()
+    {
+        // The follow camera closes on its place by a little less each frame and never quite arrives.
+        var shots = new[] { 90, 180 };
+        var (partial, inParts) = Run(partial: true, Game.GameBoot.Install, "InGame", shots);
+        var (whole, _) = Run(partial: false, Game.GameBoot.Install, "InGame", shots);
+        Assert.True(inParts > shots[^1] / 2, $"only {inParts} of {shots[^1]} frames were drawn in parts");
+        SamePictures(partial, whole, shots);
+    }
+
+    [SoftwareWindowFact]
     public void Canvases_drawn_straight_into_the_window_look_the_same_drawn_in_parts_and_as_through_the_kept_picture()
     {
         static void Install(Runtime run) => run.Scenes.Register("Moving", Build);

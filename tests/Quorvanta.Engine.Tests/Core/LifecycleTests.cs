@@ -63,6 +63,29 @@ public class LifecycleTests
         Assert.Equal(["x.Awake", "x.OnEnable", "x.Start", "x.Update", "x.LateUpdate", "x.Update", "x.LateUpdate", "x.OnDisable", "x.OnDestroy"], journal);
     }
 
+    [Fact]
+    public void A_component_hidden_before_its_first_frame_starts_once_when_shown_again()
+    {
+        var journal = new List<string>();
+        SceneObject? obj = null;
+        using var t = new TestRun(() =>
+        {
+            obj = new SceneObject("page");
+            var r = obj.AddComponent<Recorder>();
+            r.journal = journal;
+            r.label = "p";
+            obj.SetActive(false);
+        });
+        t.Frame();
+        t.Frame();
+        obj!.SetActive(true);
+        obj.SetActive(false);
+        t.Frame();
+        obj.SetActive(true);
+        t.Frame();
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.OnDisable", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate"], journal);
+    }
+
     sealed class Keeper : Component
     {
         public int ticks;

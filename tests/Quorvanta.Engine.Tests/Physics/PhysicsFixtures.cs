@@ -6,6 +6,7 @@ namespace Quorvanta.Engine.Tests.Physics;
 internal sealed class ContactLog : Component
 {
     public readonly List<string> Events = [];
+    /// <summary>Copies of the enter collisions: the engine fills the one it hands out again later.</summary>
     public readonly List<Collision> Collisions = [];
 
     public int Count(string e) => Events.Count(x => x == e);
@@ -13,7 +14,7 @@ internal sealed class ContactLog : Component
     protected internal override void OnTriggerEnter(Collider other) => Events.Add("TriggerEnter:" + other.Name);
     protected internal override void OnTriggerStay(Collider other) => Events.Add("TriggerStay:" + other.Name);
     protected internal override void OnTriggerExit(Collider other) => Events.Add("TriggerExit:" + other.Name);
-    protected internal override void OnCollisionEnter(Collision c) { Events.Add("CollisionEnter:" + c.Collider.Name); Collisions.Add(c); }
+    protected internal override void OnCollisionEnter(Collision c) { Events.Add("CollisionEnter:" + c.Collider.Name); Collisions.Add(c.Copy()); }
     protected internal override void OnCollisionStay(Collision c) => Events.Add("CollisionStay:" + c.Collider.Name);
     protected internal override void OnCollisionExit(Collision c) => Events.Add("CollisionExit:" + c.Collider.Name);
 }

@@ -90,4 +90,72 @@ public class RaycastTests
         Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
         Assert.Empty(Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ));
     }
+
+    /// <summary>
+    /// A box and a sphere on a turned body, each off its centre and the box turned again: rays aimed near
+    /// each from all sides find the box where its hull (the general cast) finds it, the sphere where its surface is.
+    /// </summary>
+    [Theory]
+    [InlineData("box", 1f, 0f, 0f, 0f, 0.2f, 0.3f)]
+    [InlineData("box", -1f, 0.1f, 0f, 0f, -0.2f, 0.5f)]
+    [InlineData("box", 0f, -1f, 0.1f, 0.3f, 0f, 0f)]
+    [InlineData("box", 0.2f, 1f, 0f, -0.5f, 0f, 0.2f)]
+    [InlineData("box", 0f, 0f, 1f, 0.3f, 0.1f, 0f)]
+    [InlineData("box", 0.3f, 0f, -1f, 0f, 0f, 0f)]
+    [InlineData("box", 1f, -1f, 1f, 0.1f, 0.1f, 0.1f)]
+    [InlineData("box", 1f, 0f, 0f, 0f, 3f, 0f)]
+    [InlineData("ball", 1f, 0f, 0f, 0f, 0.3f, 0.2f)]
+    [InlineData("ball", -0.4f, -1f, 0.2f, 0.2f, 0f, -0.1f)]
+    [InlineData("ball", 0f, 0.2f, 1f, 0f, 0f, 0.69f)]
+    [InlineData("ball", 0f, 0f, 1f, 0f, 0.75f, 0f)]
+    public void Rays_hit_boxes_and_spheres_on_a_turned_body_where_they_stand(string aimAt, float dx, float dy, float dz, float ax, float ay, float az)
+    {
+        using var t = new TestRun();
+        var body = new SceneObject("Body");
+        body.Transform.Position = new Vector3(0.3f, 0.5f, 0.2f);
+        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+        body.AddComponent<Rigidbody>().UseGravity = false;
+        var part = new SceneObject("Part", body.Transform);
+        part.Transform.LocalPosition = new Vector3(0.4f, 0f, -0.3f);
+        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1, 0, 1)), 0.4f);
+        var box = part.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.6f, 0.8f, 2.4f);
+        box.Center = new Vector3(0.2f, 0.1f, 0f);
+        var ball = new SceneObject("Ball", body.Transform);
+        ball.Transform.LocalPosition = new Vector3(-4f, 0f, 0f);
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.Radius = 0.7f;
+        sphere.Center = new Vector3(0f, 0.2f, 0.3f);
+        // The same box as a hull, far off to one side; each ray is cast at it moved the same way.
+        var hull = new SceneObject("Hull");
+        var offset = new Vector3(500, 0, 0);
+        hull.Transform.SetPositionAndRotation(part.Transform.TransformPoint(box.Center) + offset, part.Transform.Rotation);
+        hull.Transform.LocalScale = box.Size;
+        hull.AddComponent<MeshCollider>().Mesh = Primitives.Box;
+        t.Frame();
+
+        var d = Vector3.Normalize(new Vector3(dx, dy, dz));
+        var boxCentre = part.Transform.TransformPoint(box.Center);
+        var c = ball.Transform.TransformPoint(sphere.Center);
+        var o = (aimAt == "box" ? boxCentre : c) + new Vector3(ax, ay, az) - 3f * d;
+        var hit = Engine.Physics.Raycast(o, d, out var h, 50f, ~0);
+        if (aimAt == "box")
+        {
+            var hitHull = Engine.Physics.Raycast(o + offset, d, out var g, 50f, ~0);
+            Assert.Equal(hitHull, hit);
+            if (!hit) return;
+            Assert.Same(box, h.Collider);
+            Assert.Equal(g.Distance, h.Distance, 3);
+            Assert.True(Vector3.Dot(g.Normal, h.Normal) > 0.999f, $"normal {h.Normal}, the hull's {g.Normal}");
+            return;
+        }
+        // The sphere: the nearer root of |o + s·d - c| = r.
+        var b = Vector3.Dot(o - c, d);
+        var disc = b * b - ((o - c).LengthSquared() - sphere.Radius * sphere.Radius);
+        Assert.Equal(disc >= 0, hit);
+        if (!hit) return;
+        Assert.Same(sphere, h.Collider);
+        Assert.Equal(-b - MathF.Sqrt(disc), h.Distance, 3);
+        Assert.True(Vector3.Dot(Vector3.Normalize(h.Point - c), h.Normal) > 0.999f, $"normal {h.Normal}");
+    }
 }

@@ -132,4 +132,27 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(0, 9, 0), rb.WorldCenterOfMass);
         Assert.Equal(new Vector3(0, 10, 0), o.Transform.Position);
     }
+
+    [Theory]
+    [InlineData("awake")]
+    [InlineData("asleep")]
+    [InlineData("with x frozen")]
+    public void A_velocity_set_moves_the_body_from_the_next_step(string state)
+    {
+        using var t = new TestRun();
+        Make.Floor();
+        var box = Make.Box("Box", new Vector3(0, 0.5f, 0), mass: 2);
+        var rb = box.Body();
+        if (state == "with x frozen") rb.Constraints = RigidbodyConstraints.FreezePositionX;
+        t.Seconds(state == "asleep" ? 4 : 0.1);
+        Assert.Equal(state == "asleep", rb.IsSleeping);
+        var from = box.Transform.Position;
+        rb.Velocity = new Vector3(2, 0, 2);
+        rb.AngularVelocity = new Vector3(0, 1, 0);
+        t.Seconds(0.2);
+        var moved = box.Transform.Position - from;
+        Assert.True(moved.Z > 0.1f, $"{state}: moved only {moved}");
+        Assert.True(state == "with x frozen" ? MathF.Abs(moved.X) < 1e-3f : moved.X > 0.1f, $"{state}: moved {moved}");
+        Assert.True(Quaternion.Dot(box.Transform.Rotation, Quaternion.Identity) < 0.9999f, $"{state}: did not turn");
+    }
 }

@@ -118,4 +118,48 @@ public class UiTests
         bar.Transform.LocalScale = Vector3.Zero;
         Assert.Null(UiEventSystem.Raycast(Canvas.CanvasToScreen(Vector2.Zero)));
     }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(135f)]
+    [InlineData(-100f)]
+    public void A_page_shown_again_is_hit_where_its_parent_now_puts_it(float turn)
+    {
+        using var t = new TestRun();
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var holder = Panel(canvas.Transform, "holder", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        holder.RaycastTarget = false;
+        var page = Panel(holder.Transform, "page", new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(120, 60));
+        t.Frame();
+        // Hidden, its holder moves and turns; shown again, it is hit at its new place only.
+        page.SceneObject.SetActive(false);
+        t.Frame();
+        holder.Rect.AnchoredPosition = new Vector2(-300, 100);
+        holder.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
+        t.Frame();
+        page.SceneObject.SetActive(true);
+        t.Frame();
+        var (sin, cos) = MathF.SinCos(turn * MathF.PI / 180f);
+        var now = new Vector2(-300, 100) + new Vector2(200 * cos, 200 * sin);
+        Assert.Same(page, UiEventSystem.Raycast(Canvas.CanvasToScreen(now)));
+        Assert.Null(UiEventSystem.Raycast(Canvas.CanvasToScreen(new Vector2(200, 0))));
+    }
+
+    [Fact]
+    public void A_touch_clicks_in_a_run_that_never_had_a_mouse()
+    {
+        using var t = new TestRun();
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var button = Panel(canvas.Transform, "button", new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(200, 100)).SceneObject.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        t.Frame();
+        var at = Canvas.CanvasToScreen(new Vector2(300, 0));
+        t.Run.Input.SetPointer(1, at, true);
+        t.Frame();
+        t.Run.Input.SetPointer(1, at, false);
+        t.Frame();
+        Assert.False(t.Run.Input.HasMouse);
+        Assert.Equal(1, clicks);
+    }
 }
