@@ -48,7 +48,8 @@ internal static class Program
         {
             Description = "Menu page to open at once: " + string.Join(", ", Quorvanta.Game.Frontend.OpenPageOnStart.Pages),
         };
-        page.AcceptOnlyFromAmong([.. Quorvanta.Game.Frontend.OpenPageOnStart.Pages.Union(Quorvanta.Game.Session.LevelPageOnStart.Pages)]);
+        page.AcceptOnlyFromAmong([.. Quorvanta.Game.Frontend.OpenPageOnStart.Pages.Union(Quorvanta.Game.Session.LevelPageOnStart.Pages)
+            .Union(Quorvanta.Game.Services.Ads.AdCardOnStart.Pages)]);
         var shot = new Command("screenshot", "Run a scene for some frames at a fixed step and save a picture of the window")
         {
             scene, frames, output, width, height, page,
@@ -147,6 +148,7 @@ internal static class Program
                     Quorvanta.Game.GameBoot.Install(run);
                     Quorvanta.Game.Scenes.MenuScene.StartPage = page;
                     Quorvanta.Game.Session.LevelPageOnStart.Page = page;
+                    Quorvanta.Game.Services.Ads.AdCardOnStart.Page = page;
                     LevelChoice.Store(level, vehicle);
                 });
             byte[]? png = null;

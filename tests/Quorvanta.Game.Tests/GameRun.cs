@@ -19,6 +19,9 @@ public sealed class GameRun : IDisposable
         seed?.Invoke(Prefs);
         Run = new Runtime(new RuntimeOptions { RethrowExceptions = true, QuietLog = true, Prefs = Prefs, Platform = Platform, RandomSeed = 1 });
         GameBoot.Install(Run);
+        // No test asks a server on this machine by chance: runs read the default ads configuration
+        // unless a test points them at its own server.
+        Game.Services.Ads.JAds.Settings = Game.Services.Ads.JAds.Settings with { Server = "" };
         beforeStart?.Invoke(Run);
         Run.Start(scene);
     }

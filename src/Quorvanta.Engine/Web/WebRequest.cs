@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 
 namespace Quorvanta.Engine;
 
@@ -8,13 +9,41 @@ namespace Quorvanta.Engine;
 /// </summary>
 public sealed class WebRequest : IYieldCondition
 {
+    static readonly TimeSpan defaultConnect = TimeSpan.FromSeconds(3);
+    static readonly HttpRequestOptionsKey<TimeSpan> connectLimit = new("Quorvanta.ConnectLimit");
+
     static readonly Lazy<HttpClient> client = new(() => new HttpClient(new SocketsHttpHandler
     {
-        ConnectTimeout = TimeSpan.FromSeconds(3),
+        ConnectTimeout = defaultConnect,
+        ConnectCallback = Connect,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = DecompressionMethods.All,
     })
     { Timeout = System.Threading.Timeout.InfiniteTimeSpan });
+
+    /// <summary>A connection within the request's own connect limit, so one request can give up sooner than others.</summary>
+    static async ValueTask<Stream> Connect(SocketsHttpConnectionContext context, CancellationToken token)
+    {
+        var limit = context.InitialRequestMessage.Options.TryGetValue(connectLimit, out var l) ? l : defaultConnect;
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(token);
+        cts.CancelAfter(limit);
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, cts.Token).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch (OperationCanceledException) when (!token.IsCancellationRequested)
+        {
+            socket.Dispose();
+            throw new HttpRequestException($"no connection within {limit.TotalSeconds:0.#} s");
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
 
     readonly HttpMethod method;
     readonly Dictionary<string, string>? form;
@@ -36,7 +65,12 @@ public sealed class WebRequest : IYieldCondition
         new(url, HttpMethod.Post, new Dictionary<string, string>(fields), false);
 
     public string Url { get; }
+    /// <summary>The whole request, from connecting to the last byte of the reply.</summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>How long connecting may take, within <see cref="Timeout"/>.</summary>
+    public TimeSpan ConnectTimeout { get; set; } = defaultConnect;
+    /// <summary>A longer reply is refused (an error), and is not read past this.</summary>
+    public int MaxBytes { get; set; } = int.MaxValue;
     public bool IsDone => done;
     public string? Error { get; private set; }
     public int StatusCode { get; private set; }
@@ -64,17 +98,38 @@ public sealed class WebRequest : IYieldCondition
             {
                 using var cts = new CancellationTokenSource(Timeout);
                 using var msg = new HttpRequestMessage(method, uri);
+                msg.Options.Set(connectLimit, ConnectTimeout);
                 if (form is not null) msg.Content = new FormUrlEncodedContent(form);
-                using var resp = await client.Value.SendAsync(msg, cts.Token).ConfigureAwait(false);
+                using var resp = await client.Value.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
                 status = (int)resp.StatusCode;
-                data = await resp.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
                 if (!resp.IsSuccessStatusCode) error = $"HTTP {status}";
+                else if (resp.Content.Headers.ContentLength > MaxBytes) error = $"the reply is larger than {MaxBytes} bytes";
+                else
+                {
+                    (data, var whole) = await ReadAtMost(resp.Content, MaxBytes, cts.Token).ConfigureAwait(false);
+                    if (!whole) error = $"the reply is larger than {MaxBytes} bytes";
+                }
             }
             catch (OperationCanceledException) { error = $"timed out after {Timeout.TotalSeconds:0.#} s"; }
             catch (Exception e) { error = e.Message; }
             run.Post(() => Finish(error, status, data));
         });
         return this;
+    }
+
+    /// <summary>The body, read no further than one byte past <paramref name="max"/>; false when it is longer.</summary>
+    static async Task<(byte[] Data, bool Whole)> ReadAtMost(HttpContent content, int max, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int got;
+        while ((got = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + got > max) return ([], false);
+            buffer.Write(chunk, 0, got);
+        }
+        return (buffer.ToArray(), true);
     }
 
     /// <summary>

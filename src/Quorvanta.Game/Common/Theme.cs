@@ -123,6 +123,13 @@ public sealed class Theme
         ["lockKeyhole"] = "#6b4a00",
         ["giftLid"] = "#d13b3b",
         ["giftLidLight"] = "#ff6b6b",
+        // The ad cards: the dark behind a card, the card, its text, the "AD" badge, the banner strip, a video's progress.
+        ["adBackdrop"] = "#070b12f2",
+        ["adCard"] = "#f4efe4",
+        ["adCardText"] = "#1c2430",
+        ["adBadge"] = "#ffd23f",
+        ["adBanner"] = "#0f1722",
+        ["adProgress"] = "#3ccf6e",
     };
 
     /// <summary>Corner radii in reference pixels; past this a button would be all curve.</summary>
@@ -256,6 +263,12 @@ public sealed class Theme
     public Color CarWhite => colours["carWhite"];
     public Color CarBlack => colours["carBlack"];
     public Color CarPurple => colours["carPurple"];
+    public Color AdBackdrop => colours["adBackdrop"];
+    public Color AdCard => colours["adCard"];
+    public Color AdCardText => colours["adCardText"];
+    public Color AdBadge => colours["adBadge"];
+    public Color AdBanner => colours["adBanner"];
+    public Color AdProgress => colours["adProgress"];
     public Color CoinRim => colours["coinRim"];
     public Color CoinRing => colours["coinRing"];
     public Color CoinDeep => colours["coinDeep"];

@@ -259,34 +259,36 @@ public sealed partial class MainMenu : Component
     public void CallBackOnYouTubeSubscripe() => UpdateCurrency();
 
     // ---- services ----
-    // Every call below goes to the services facade when it exists and does nothing otherwise.
-    // Until the services are built each one only notes in the log that it was skipped.
+    // Every call below goes to the services facade when it exists, and is otherwise skipped with one log line.
 
-    /// <summary>The menu's delayed ad request for place <paramref name="at"/>, after a random extra delay.</summary>
+    /// <summary>The menu's delayed ad request for place <paramref name="at"/>: next frame the facade waits a random delay in [xval, yval].</summary>
     public IEnumerator ShowAd(string at, float xval, float yval)
     {
         yield return new WaitForSeconds(0f);
-        NoServices(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ShowAd({at}, {xval:0.##}, {yval:0.##})"));
+        if (ServiceLinks.Facade is { } facade) facade.ShowAdAt(at, xval, yval);
+        else NoServices(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ShowAd({at}, {xval:0.##}, {yval:0.##})"));
     }
 
     /// <summary>Closes the banner and the promotions over the page (the exit page's).</summary>
-    public void HideAll()
-    {
-        if (ServiceLinks.Facade is { } facade) facade.HideAll();
-        else NoServices("HideAll");
-    }
+    public void HideAll() => Call("HideAll", static f => f.HideAll());
 
-    public void ShowBanner() => NoServices("ShowBanner");
-    public void HideBanner() => NoServices("HideBanner");
-    public void ShowCBigAd() => NoServices("ShowBigAd");
+    public void ShowBanner() => Call("ShowBanner", static f => f.ShowBanner());
+    public void HideBanner() => Call("HideBanner", static f => f.HideBanner());
+    public void ShowCBigAd() => Call("ShowBigAd", static f => f.ShowBigAd());
     /// <summary>The services' promotions over the exit page; <see cref="HideAll"/> takes them away.</summary>
-    public void ShowExitPage() => NoServices("ShowExitPage");
-    public void OnMoreGame() => NoServices("ShowMoreGames");
-    public void OnLeaderBoard() => NoServices("ShowLeaderboard");
-    public void OnAchievements() => NoServices("ShowAchivements");
-    public void Rate() => NoServices("OnRate");
-    public void OnRateNormal() => NoServices("OnRate");
-    public void SubscribeToYouTube() => NoServices("OnYoutubeSubscribeBy");
+    public void ShowExitPage() => Call("ShowExitPage", static f => f.ShowExitPage());
+    public void OnMoreGame() => Call("ShowMoreGames", static f => f.ShowMoreGame());
+    public void OnLeaderBoard() => Call("ShowLeaderboard", static f => f.ShowLeaderboard());
+    public void OnAchievements() => Call("ShowAchivements", static f => f.ShowAchivements());
+    public void Rate() => Call("OnRate", static f => f.OnRate());
+    public void OnRateNormal() => Call("OnRate", static f => f.OnRate());
+    public void SubscribeToYouTube() => Call("OnYoutubeSubscribeBy", static f => f.OnYoutubeSubscribeBy());
+
+    static void Call(string what, Action<IServicesFacade> call)
+    {
+        if (ServiceLinks.Facade is { } facade) call(facade);
+        else NoServices(what);
+    }
 
     /// <summary>A store offer: remember what the video pays for, then ask the services for one.</summary>
     public void WatchVideoFor(string kind)

@@ -1,4 +1,5 @@
 using Quorvanta.Engine;
+using Quorvanta.Game.Services.Ads;
 
 namespace Quorvanta.Game.Services;
 
@@ -16,7 +17,7 @@ public interface IServicesFacade
     /// <summary>The game services signed the player in: refreshes the coins and hands over to the sign-in page.</summary>
     void CallBackSignInGoogle();
     /// <summary>Asks for an interstitial at a placement after a random delay between the two values (seconds).</summary>
-    void ShowAdAt(string at, float minDelay, float maxDelay);
+    void ShowAdAt(string at, float xval, float yval);
     void ShowBanner();
     void HideBanner();
     /// <summary>The small promotion banner.</summary>
@@ -32,8 +33,61 @@ public interface IServicesFacade
     void OnRate();
     /// <summary>Sends the player to the maker's video channel; the coins come when the game regains focus.</summary>
     void OnYoutubeSubscribeBy();
-    /// <summary>The subscribe button's way to the channel: the same offer, noted as the button's.</summary>
+    /// <summary>The subscribe button's press: the channel page, the return checked on focus.</summary>
     void OnYoutubeSubscribeClick();
+    /// <summary>The full-screen promotion of the maker's games.</summary>
+    void ShowBigAd();
+    /// <summary>The exit page's promotions (one featured game; the second form shows four).</summary>
+    void ShowExitPage();
+    void ShowExitPage2();
+    /// <summary>The free-coins page.</summary>
+    void ShowFreeCredit();
+    /// <summary>Whether the player is signed in to the game services.</summary>
+    bool IsConnectedWithGoogle();
+    void SignOutGoogle();
+}
+
+/// <summary>The game-services account: sign-in, the leaderboard and the achievements.</summary>
+public interface IGameServices
+{
+    /// <summary>Starts signing in; a success reaches the facade's CallBackSignInGoogle.</summary>
+    void SignIn();
+    bool IsConnected();
+    void ShowLeaderboard();
+    void ShowAchivements();
+    void SubmitScore(int score);
+    /// <summary>Unlocks the achievement at this index of the configured list.</summary>
+    void UnlockAchivements(int index);
+}
+
+/// <summary>The share sheet with the game's store link.</summary>
+public interface IShareService
+{
+    void OnShareNative();
+}
+
+/// <summary>The free-coin offers that send the player out of the game and pay on the way back.</summary>
+public interface IFreeCreditOffers
+{
+    void OnYoutubeSubscribeBy();
+    void OnYoutubeSubscribeClick();
+    void WhatsAppNormalShareToGetCoins();
+    void WhatsAppGroupShareToGetCoins();
+    void SetSubscriptionOnOverCount();
+}
+
+/// <summary>The promotion overlays of the maker's games, and the configuration they show from.</summary>
+public interface IPromotionOverlays
+{
+    /// <summary>The run's ads configuration has been read: the panels take their games from it.</summary>
+    void TakeConfiguration(AdsDataHelper configuration);
+    void ShowCBannerAds();
+    void ShowCBigAds();
+    void ShowMoreGame();
+    void HideAll();
+    void ShowExitPage();
+    void ShowExitPage2();
+    void ShowFreeCredit();
 }
 
 /// <summary>Short system messages.</summary>
@@ -51,6 +105,10 @@ public static class ServiceLinks
 {
     static readonly RunLocal<IServicesFacade?> facade = new();
     static readonly RunLocal<IToastService?> notification = new();
+    static readonly RunLocal<IGameServices?> gameServices = new();
+    static readonly RunLocal<IShareService?> share = new();
+    static readonly RunLocal<IFreeCreditOffers?> freeCredit = new();
+    static readonly RunLocal<IPromotionOverlays?> promotion = new();
 
     public static IServicesFacade? Facade
     {
@@ -62,6 +120,30 @@ public static class ServiceLinks
     {
         get => Live(notification.Value);
         set => notification.Value = value;
+    }
+
+    public static IGameServices? GameServices
+    {
+        get => Live(gameServices.Value);
+        set => gameServices.Value = value;
+    }
+
+    public static IShareService? Share
+    {
+        get => Live(share.Value);
+        set => share.Value = value;
+    }
+
+    public static IFreeCreditOffers? FreeCredit
+    {
+        get => Live(freeCredit.Value);
+        set => freeCredit.Value = value;
+    }
+
+    public static IPromotionOverlays? Promotion
+    {
+        get => Live(promotion.Value);
+        set => promotion.Value = value;
     }
 
     static T? Live<T>(T? service) where T : class =>

@@ -12,6 +12,10 @@ namespace Quorvanta.Game.Session;
 /// </summary>
 public sealed partial class GameManager
 {
+    /// <summary>The player is at the wheel: no page, pause or loading panel is up. Ads wait for that to end.</summary>
+    public bool IsBeingDriven =>
+        !isPageThere && Time.TimeScale > 0f && pausePanel is not { ActiveSelf: true } && loadingPanel is not { ActiveSelf: true };
+
     public const string PausedAd = "paused", LevelFailAd = "levelFail", LoadingAd = "loading", LevelComAd = "levelCom", GameWinAd = "gameWin";
 
     /// <summary>An interstitial request, one frame later, for a placement after a random delay in [xval, yval].</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvanta.Engine;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Services.Ads;
 using Quorvanta.Game.Vehicle;
 using Quorvanta.Game.Vehicle.Kit;
 
@@ -48,6 +49,11 @@ static class ContentLoaders
         {
             var s = Game.Services.Social.SocialSettings.Read(f);
             return $"channel {s.ChannelUrl}; {s.VideoUrls.Count(v => v.Length > 0)} videos; achievements [{string.Join(", ", s.Achievements.Select(a => a.Id))}]";
+        },
+        [ServicesSettings.FileName] = f =>
+        {
+            var s = ServicesSettings.Read(f);
+            return $"server {s.Server}{s.ConfigPath} for '{s.AppId}' within {N(s.RequestSeconds)} s; admob fill {N(s.AdMobInterstitial.Fill)}; video {N(s.VideoSeconds)} s";
         },
         [VehicleCatalog.FileName] = f =>
         {

@@ -13,6 +13,7 @@ public class FrontEndWalkTests
     public void A_first_launch_goes_from_the_splash_through_the_menu_into_level_one_with_vehicle_one()
     {
         using var g = new GameRun();
+        var services = RecordingServices.Install();
         Assert.Equal("Splash", g.SceneName);
         g.Seconds(3.9);
         Assert.False(g.SceneRequested("SignInPage"), "the splash waits 4 seconds");
@@ -54,7 +55,7 @@ public class FrontEndWalkTests
         g.Seconds(3.1);
         Assert.False(g.SceneRequested("InGame"), "the loading page stays 3.25 seconds");
         g.Until(() => g.SceneName == "InGame", 0.4, "the level scene opens");
-        Assert.Equal(1, g.LoggedCount(MenuSteps.AdLine("loading", "0, 0")));
+        Assert.Equal(1, services.Count("ShowAdAt(loading, 0, 0)"));
         Assert.Equal(1, GameData.GetLevel());
         Assert.Equal(1, GameData.GetVehicleNo());
         Assert.Null(MainMenu.instance);

@@ -22,8 +22,8 @@ public sealed class RecordingServices : IServicesFacade, IToastService
 
     /// <summary>The other requests, in order, as "Name" or "Name(args)".</summary>
     public List<string> Calls { get; } = [];
-    public void ShowAdAt(string at, float minDelay, float maxDelay) =>
-        Calls.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ShowAdAt({at}, {minDelay}, {maxDelay})"));
+    public void ShowAdAt(string at, float xval, float yval) =>
+        Calls.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ShowAdAt({at}, {xval}, {yval})"));
     public void ShowBanner() => Calls.Add(nameof(ShowBanner));
     public void HideBanner() => Calls.Add(nameof(HideBanner));
     public void ShowCBannerAds() => Calls.Add(nameof(ShowCBannerAds));
@@ -35,6 +35,16 @@ public sealed class RecordingServices : IServicesFacade, IToastService
     public void OnRate() => Calls.Add(nameof(OnRate));
     public void OnYoutubeSubscribeBy() => Calls.Add(nameof(OnYoutubeSubscribeBy));
     public void OnYoutubeSubscribeClick() => Calls.Add(nameof(OnYoutubeSubscribeClick));
+    public void ShowBigAd() => Calls.Add(nameof(ShowBigAd));
+    public void ShowExitPage() => Calls.Add(nameof(ShowExitPage));
+    public void ShowExitPage2() => Calls.Add(nameof(ShowExitPage2));
+    public void ShowFreeCredit() => Calls.Add(nameof(ShowFreeCredit));
+    public void SignOutGoogle() => Calls.Add(nameof(SignOutGoogle));
+    public bool SignedIn { get; set; }
+    public bool IsConnectedWithGoogle() => SignedIn;
+
+    /// <summary>How many times a request was made, by its recorded form.</summary>
+    public int Count(string call) => Calls.Count(c => c == call);
 
     /// <summary>Puts a facade and a notification service into the current run.</summary>
     public static RecordingServices Install(bool facade = true, bool notification = true)

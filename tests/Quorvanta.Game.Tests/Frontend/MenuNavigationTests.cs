@@ -104,21 +104,20 @@ public class MenuNavigationTests
         using var g = MenuSteps.MenuRun();
         var services = RecordingServices.Install();
         g.Seconds(MenuSteps.Settle);
-        var exitPromotions = MainMenu.SkippedCallLine("ShowExitPage");
-        Assert.Equal(0, g.LoggedCount(exitPromotions));
+        Assert.Equal(0, services.Count("ShowExitPage"));
         g.Key(Key.Back);
         Assert.Equal("ExitPage", g.Menu().currentPage);
         Assert.True(g.Menu().exitPage!.ActiveSelf);
-        Assert.Equal(1, g.LoggedCount(exitPromotions));
+        Assert.Equal(1, services.Count("ShowExitPage"));
         g.AssertClickable("ExitNoButton");
 
-        g.Run.Logged.Clear();
+        services.Calls.Clear();
         g.Key(Key.Back);
         g.Seconds(MenuSteps.Settle);
         Assert.Equal("Menu", g.Menu().currentPage);
         Assert.False(g.Menu().exitPage!.ActiveSelf);
-        Assert.True(g.Logged(MenuSteps.AdLine("other")));
-        Assert.Equal(0, g.LoggedCount(exitPromotions));
+        Assert.Equal(1, services.Count("ShowAdAt(other, 0.55, 0.55)"));
+        Assert.Equal(0, services.Count("ShowExitPage"));
         Assert.Equal(1, services.HideAlls);
         g.AssertClickable("PlayButton");
 
@@ -230,19 +229,19 @@ public class MenuNavigationTests
     public void The_opening_ad_is_the_promotion_first_then_three_interstitials_then_the_promotion_again()
     {
         using var g = new GameRun("Splash");
-        var bigAd = MainMenu.SkippedCallLine("ShowBigAd");
-        var interstitial = MenuSteps.AdLine("menu", "0.45, 0.7");
+        var services = RecordingServices.Install();
+        const string bigAd = "ShowBigAd", interstitial = "ShowAdAt(menu, 0.45, 0.7)";
         var expected = new[] { bigAd, interstitial, interstitial, interstitial, bigAd, bigAd };
         for (int opening = 0; opening < expected.Length; opening++)
         {
             Assert.Equal(opening, MainMenu.countSBig);
-            g.Run.Logged.Clear();
+            services.Calls.Clear();
             g.Run.Scenes.LoadScene("Menu");
             g.Frames(3);
             Assert.Equal("Menu", g.SceneName);
             Assert.Equal(opening + 1, MainMenu.countSBig);
-            Assert.True(g.LoggedCount(expected[opening]) == 1, $"opening {opening + 1} shows '{expected[opening]}'");
-            Assert.Equal(0, g.LoggedCount(expected[opening] == bigAd ? interstitial : bigAd));
+            Assert.True(services.Count(expected[opening]) == 1, $"opening {opening + 1} shows '{expected[opening]}'");
+            Assert.Equal(0, services.Count(expected[opening] == bigAd ? interstitial : bigAd));
         }
     }
 
