@@ -40,8 +40,9 @@ public sealed record PromotionSettings
     public Vector2 SmallTileResultPosition { get; init; } = new(115, -47);
     public int MoreGamesSlots { get; init; } = 8;
     public int MoreGamesColumns { get; init; } = 4;
-    public Vector2 MoreGamesIcon { get; init; } = new(330, 330);
-    public float MoreGamesGap { get; init; } = 50;
+    public Vector2 MoreGamesIcon { get; init; } = new(280, 280);
+    public float MoreGamesGap { get; init; } = 40;
+    public Vector2 MoreGamesFeature { get; init; } = new(420, 600);
 
     public Color Backdrop { get; init; } = Color.FromHex("#070b12e8");
     public Color Panel { get; init; } = Color.FromHex("#1b2636");
@@ -121,6 +122,7 @@ public sealed record PromotionSettings
             MoreGamesColumns = layout.Int("moreGamesColumns", d.MoreGamesColumns, 1, 8),
             MoreGamesIcon = Size(layout, "moreGamesIcon", d.MoreGamesIcon),
             MoreGamesGap = layout.Number("moreGamesGap", d.MoreGamesGap, 0f, 400f),
+            MoreGamesFeature = Size(layout, "moreGamesFeature", d.MoreGamesFeature),
             Backdrop = colours.Colour("backdrop", Hex(d.Backdrop)),
             Panel = colours.Colour("panel", Hex(d.Panel)),
             Slot = colours.Colour("slot", Hex(d.Slot)),
