@@ -55,6 +55,11 @@ static class ContentLoaders
             var s = ServicesSettings.Read(f);
             return $"server {s.Server}{s.ConfigPath} for '{s.AppId}' within {N(s.RequestSeconds)} s; admob fill {N(s.AdMobInterstitial.Fill)}; video {N(s.VideoSeconds)} s";
         },
+        [Game.Promotion.PromotionSettings.FileName] = f =>
+        {
+            var s = Game.Promotion.PromotionSettings.Read(f);
+            return $"pictures within {s.MaxBytes} bytes and {s.MaxSide} a side; canvas {s.CanvasSortOrder}; {s.MoreGamesSlots} more-games slots; exit title '{s.Text("exitTitle")}'";
+        },
         [VehicleCatalog.FileName] = f =>
         {
             var c = VehicleCatalog.Read(f);

@@ -31,7 +31,13 @@ sealed class PictureServer : IDisposable
 
     public int Port { get; }
     public string Address => $"http://127.0.0.1:{Port}/";
-    public List<string> Asked { get; } = [];
+    readonly List<string> asked = [];
+
+    /// <summary>The paths asked for so far, in order (a copy).</summary>
+    public List<string> Asked
+    {
+        get { lock (asked) return [.. asked]; }
+    }
 
     /// <summary>The most requests for paths that <paramref name="counted"/> picks that were being answered at the same moment.</summary>
     public int MostAtOnce(Func<string, bool> counted)
@@ -60,7 +66,7 @@ sealed class PictureServer : IDisposable
     {
         var path = ctx.Request.Url!.AbsolutePath;
         var from = clock.ElapsedTicks;
-        lock (Asked) Asked.Add(ctx.Request.HttpMethod == "GET" ? path : ctx.Request.HttpMethod + " " + path);
+        lock (asked) asked.Add(ctx.Request.HttpMethod == "GET" ? path : ctx.Request.HttpMethod + " " + path);
         try
         {
             // Long enough that two requests sent together would overlap here.
