@@ -70,7 +70,7 @@ public sealed class BigAd2017 : Component
     {
         canShow = false;
         if (moreGamesTextues.Length == 0 || moreGamesTextues[0]?.texture is not { } picture || bigAdPic is null) return;
-        bigAdPic.Picture = picture;
+        JMoreGameList.PutPicture(bigAdPic, picture);
         var link = _UnInstalledList[0].marketUrl;
         bigAdPic.GetComponent<Button>()?.OnClick.AddListener(() => OpenUrl(link));
         canShow = true;

@@ -147,10 +147,17 @@ public sealed class JMoreGameList : Component
         Place(exitSprite, exitTexture.texture, fetchedExitGame.marketUrl);
     }
 
+    /// <summary>Puts a picture into a slot; without one the slot's image is off, so its frame shows instead of a blank square.</summary>
+    public static void PutPicture(Image slot, Texture2D? picture)
+    {
+        slot.Picture = picture;
+        slot.Enabled = picture is not null;
+    }
+
     void Place(Image? slot, Texture2D? picture, string link)
     {
         if (slot is null) return;
-        slot.Picture = picture;
+        PutPicture(slot, picture);
         slot.GetComponent<Button>()?.OnClick.AddListener(() => OpenUrl(link));
     }
 
@@ -170,14 +177,14 @@ public sealed class JMoreGameList : Component
             {
                 if (exitPics[i] is { } pic)
                 {
-                    pic.Picture = picture;
+                    PutPicture(pic, picture);
                     pic.GetComponent<Button>()?.OnClick.AddListener(Open);
                 }
                 downloadPics[i]?.OnClick.AddListener(Open);
             }
             if (i < moreGameIcons.Count)
             {
-                moreGameIcons[i].Picture = picture;
+                PutPicture(moreGameIcons[i], picture);
                 moreGameIcons[i].GetComponent<Button>()?.OnClick.AddListener(Open);
             }
             else Log.Debug($"Promotion: no icon slot for catalogue game {i + 1} ({games[i].gameId})");

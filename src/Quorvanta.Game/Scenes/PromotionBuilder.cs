@@ -63,10 +63,11 @@ public static class PromotionBuilder
         var frame = Ui.Panel(parent, name + "Frame", S.Slot, anchor, position, size);
         frame.RaycastTarget = false;
         Ui.Label(frame.Transform, name + "Glyph", "▶", Math.Min(size.X, size.Y) * 0.4f, Ui.Center, Vector2.Zero, size, color: S.SlotGlyph, bold: true);
-        var picture = Ui.Picture(frame.Transform, name, null, Ui.Center, Vector2.Zero, size, preserveAspect: false);
+        var picture = Ui.Picture(frame.Transform, name, null, Ui.Center, Vector2.Zero, size);
         picture.RaycastTarget = true;
         var button = picture.SceneObject.AddComponent<Button>();
         button.TargetGraphic = picture;
+        picture.Enabled = false;
         return picture;
     }
 
@@ -100,7 +101,7 @@ public static class PromotionBuilder
         catalogue.exitSprite = Slot(panel.Transform, "ExitPromoPicture", Ui.Top, new Vector2(0, -130), size);
         Badge(panel.Transform, "ExitPromoBadge", Ui.TopLeft, new Vector2(80, -150));
         Ui.RoundButton(panel.Transform, "ExitPromoInfoButton", Say("info"), handler.OnShowInfoExitPage, Ui.TopRight, new Vector2(-40, -40), 80);
-        var info = Ui.Panel(panel.Transform, "ExitPromoInfo", T.Overlay, Ui.Top, new Vector2(0, -130 - size.Y + 110), new Vector2(size.X, 110), 0f);
+        var info = Ui.Panel(panel.Transform, "ExitPromoInfo", T.PanelSolid, Ui.Top, new Vector2(0, -130 - size.Y + 110), new Vector2(size.X, 110), 0f);
         info.RaycastTarget = false;
         var infoText = Ui.Label(info.Transform, "ExitPromoInfoText", Say("exitInfo"), 38, Ui.Center, Vector2.Zero, new Vector2(size.X - 40, 100));
         infoText.Wrap = true;

@@ -134,17 +134,23 @@ public class CatalogueTests
         if (served != "none") server.Put(P(asked[served == "first" ? 0 : 1]), Png(8, 8, Green));
         using var g = Start(Config(Entry("e.exit", "_wide"), Entry("f.feat", "_wide"), Entry("b.big", "_wide"), []), server);
         g.Built();
-        g.RealUntil(() => Big.moreGamesTextues.Length == 1 && server.Asked.Count(a => a.Contains(picture == "big" ? "b.big" : picture == "exit" ? "e.exit" : "f.feat", StringComparison.Ordinal)) >= asked.Length,
-            "the big panel's downloads end");
         var prefix = picture == "big" ? "b.big" : picture == "exit" ? "e.exit" : "f.feat";
-        Assert.Equal(asked.Select(P), server.Asked.Where(a => a.Contains(prefix, StringComparison.Ordinal)));
-        var got = picture switch
+        Texture2D? Got() => picture switch
         {
             "feature" => Catalogue.featureSprite!.Picture,
             "exit" => Catalogue.exitSprite!.Picture,
             _ => Big.bigAdPic!.Picture,
         };
-        Assert.Equal(served != "none", got is not null);
+        if (served == "none")
+        {
+            g.RealUntil(() => server.Asked.Count(a => a.Contains(prefix, StringComparison.Ordinal)) == asked.Length, "both addresses are asked");
+            // The last reply still has to come back to the run.
+            Thread.Sleep(300);
+            g.Frames(3, 0.1);
+        }
+        else g.RealUntil(() => Got() is not null, "the picture arrives");
+        Assert.Equal(asked.Select(P), server.Asked.Where(a => a.Contains(prefix, StringComparison.Ordinal)));
+        Assert.Equal(served != "none", Got() is not null);
         if (picture == "big") Assert.Equal(served != "none", Big.canShow);
     }
 
