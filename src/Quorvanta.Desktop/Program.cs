@@ -78,6 +78,12 @@ internal static class Program
         check.SetAction(parse => CheckPng(parse.GetValue(pngFile)!));
         root.Subcommands.Add(check);
 
+        var picturesOut = new Option<DirectoryInfo>("--out") { Description = "Folder to write the pictures into", Required = true };
+        var picturesConfig = new Option<FileInfo?>("--config") { Description = "Configuration text to read (default: the game's default configuration)" };
+        var pictures = new Command("promo-pictures", "Paint the pictures a configuration's promotions ask the picture server for") { picturesOut, picturesConfig };
+        pictures.SetAction(parse => PromoPicturesCommand.Run(parse.GetValue(picturesOut)!, parse.GetValue(picturesConfig)));
+        root.Subcommands.Add(pictures);
+
         var levelsCheck = new Command("check", "Play every level headless with the automatic driver (or --level N, with --vehicle N) and print one row a level");
         levelsCheck.SetAction(parse => LevelsCheck(parse.GetValue(level), parse.GetValue(vehicle)));
         var levels = new Command("levels", "Work on the levels without a window") { levelsCheck };

@@ -3,11 +3,15 @@ using System.Text.RegularExpressions;
 // A stand-in for the maker's ads server on this machine, bound to the loopback address only:
 // the configuration POST answers with configs/<appid>.txt, and the promotion pictures come from pictures/.
 var port = 5077;
-for (int i = 0; i < args.Length - 1; i++)
-    if (args[i] == "--port" && int.TryParse(args[i + 1], out var p) && p is > 0 and < 65536) port = p;
 var root = AppContext.BaseDirectory;
-var configs = Path.Combine(root, "configs");
 var pictures = Path.Combine(root, "pictures");
+for (int i = 0; i < args.Length - 1; i++)
+{
+    if (args[i] == "--port" && int.TryParse(args[i + 1], out var p) && p is > 0 and < 65536) port = p;
+    // Another folder of pictures (one a test or CI has painted).
+    if (args[i] == "--pictures") pictures = Path.GetFullPath(args[i + 1]);
+}
+var configs = Path.Combine(root, "configs");
 
 var builder = WebApplication.CreateSlimBuilder();
 builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
@@ -28,7 +32,7 @@ app.MapPost("/mobilegames/datagames/selectgamecontrollerv2.php", async (HttpRequ
 
 app.MapGet("/mobilegames/datagames/imgads/{name}", (string name) =>
 {
-    if (!Names.Picture().IsMatch(name)) return Results.NotFound();
+    if (!Names.Picture().IsMatch(name) || name.Contains("..", StringComparison.Ordinal)) return Results.NotFound();
     var file = Path.Combine(pictures, name);
     if (!File.Exists(file)) return Results.NotFound();
     return Results.File(file, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "image/png" : "image/jpeg");
@@ -44,6 +48,7 @@ static partial class Names
     [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
     public static partial Regex AppId();
 
-    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}\.(png|jpg)$", RegexOptions.IgnoreCase)]
+    // Picture names start with the promoted game's package id (dots inside); never a path or "..".
+    [GeneratedRegex(@"^[A-Za-z0-9_-][A-Za-z0-9_.-]{0,127}\.(png|jpg)$", RegexOptions.IgnoreCase)]
     public static partial Regex Picture();
 }

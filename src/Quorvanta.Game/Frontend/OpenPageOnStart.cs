@@ -6,7 +6,8 @@ namespace Quorvanta.Game.Frontend;
 public sealed class OpenPageOnStart : Component
 {
     /// <summary>The pages a menu can open on.</summary>
-    public static readonly string[] Pages = ["main", "levels", "popup", "cars", "settings", "store", "loading", "exit", .. Scenes.SocialPages.MenuPages];
+    public static readonly string[] Pages = ["main", "levels", "popup", "cars", "settings", "store", "loading", "exit", .. Scenes.SocialPages.MenuPages,
+        .. Promotion.PromoPageOnStart.Pages];
 
     public string page = "main";
 
@@ -25,6 +26,7 @@ public sealed class OpenPageOnStart : Component
             case "loading": menu.LoadingPage?.TweenPage(); break;
             case "exit": menu.BckClick(); break;
             case var social when Scenes.SocialPages.Opens(social): Scenes.SocialPages.Open(social); break;
+            case var promo when Scenes.PromoPages.Opens(promo): Scenes.PromoPages.Open(promo, SceneObject); break;
             default: Log.Warn($"Menu: no page '{page}' to open; pages are {string.Join(", ", Pages)}"); break;
         }
     }

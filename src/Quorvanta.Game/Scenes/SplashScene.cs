@@ -47,6 +47,7 @@ public static class SplashScene
         // The services hang under this holder, which outlives every later scene.
         var adsParents = new SceneObject("adsParents");
         ServicesBuilder.Build(adsParents.Transform);
+        PromotionBuilder.Build(adsParents.Transform);
 
         var loader = new SceneObject("SplashLoader").AddComponent<SplashLoader>();
         loader.bg = bg;

@@ -69,6 +69,11 @@ static class ContentLoaders
             var s = PlayerMenuSettings.Read(f);
             return $"vehicles [{Rows(s.Vehicles)}]; social '{s.SocialPage}' after {N(s.SocialSeconds)}s pays {s.SocialCoins}";
         },
+        [Game.Promotion.PromotionSettings.FileName] = f =>
+        {
+            var s = Game.Promotion.PromotionSettings.Read(f);
+            return $"pictures within {s.MaxBytes} bytes and {s.MaxSide} a side; canvas {s.CanvasSortOrder}; {s.MoreGamesSlots} more-games slots; exit title '{s.Text("exitTitle")}'";
+        },
         [VehicleCatalog.FileName] = f =>
         {
             var c = VehicleCatalog.Read(f);
