@@ -6,6 +6,7 @@ using static Quorvanta.Game.Tests.Promotion.Pictures;
 namespace Quorvanta.Game.Tests.Promotion;
 
 /// <summary>The catalogue's picture downloads over real HTTP on this machine, broken bodies among good ones.</summary>
+[Collection(RealTimeCollection.Name)]
 public class CatalogueTests
 {
     static string P(string name) => "/" + Images + name;

@@ -5,6 +5,7 @@ using static Quorvanta.Game.Tests.Promotion.Pictures;
 namespace Quorvanta.Game.Tests.Promotion;
 
 /// <summary>Each overlay's show with its configuration and readiness checks, hide-all, and the overlays' buttons.</summary>
+[Collection(RealTimeCollection.Name)]
 public class OverlayTests
 {
     const string Developer = "https://play.google.com/store/apps/dev?id=7204918350261740211";

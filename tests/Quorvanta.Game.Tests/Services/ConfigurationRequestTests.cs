@@ -10,7 +10,10 @@ namespace Quorvanta.Game.Tests.Services;
 /// <summary>
 /// The start-up request over real HTTP on this machine: the server's configuration arrives, and
 /// every way a server can fail gives the default within the request's limit while frames go on.
+/// They run alone: the limits are real seconds, and a pool busy with other tests' work would start the
+/// request late.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public class ConfigurationRequestTests
 {
     const float Cap = 1f;

@@ -10,6 +10,7 @@ using Quorvanta.Game.Services.Social;
 
 namespace Quorvanta.Game.Tests.Services.Analytics;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class FirebaseTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("quorvanta-analytics-").FullName;
