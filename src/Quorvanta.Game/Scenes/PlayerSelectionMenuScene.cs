@@ -53,6 +53,7 @@ public static class PlayerSelectionMenuScene
             PlayerPrefs.SetString(DailyRewardBuilder.TimerKey, PrefDateTime.ToText(PrefDateTime.Now.AddDays(1)));
         }
         PopUpBuilder.Build(root);
+        RatingPanelBuilder.Build(root);
         DailyRewardBuilder.Build(root, countdown);
         var notice = MenuScene.BuildNotice(root);
         foreach (var needs in canvas.SceneObject.GetComponentsInChildren<NeedsServices>(true)) needs.notice = notice;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Services.Analytics;
 using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.Scenes;
@@ -47,6 +48,7 @@ public static class SplashScene
         // The services hang under this holder, which outlives every later scene.
         var adsParents = new SceneObject("adsParents");
         ServicesBuilder.Build(adsParents.Transform);
+        new SceneObject("FirebaseManager", adsParents.Transform).AddComponent<JFirebaseManager>();
 
         var loader = new SceneObject("SplashLoader").AddComponent<SplashLoader>();
         loader.bg = bg;
