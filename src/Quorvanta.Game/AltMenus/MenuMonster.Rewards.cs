@@ -20,8 +20,7 @@ public sealed partial class MenuMonster
     public string rewardType = "";
     public int watchedIndex;
     public float appilcationOutTime;
-    /// <summary>The social page the "like" offer opens, and what a long enough visit pays (scene).</summary>
-    public string socialPage = "";
+    /// <summary>How long a visit to the maker's social page must last, and what it pays (scene).</summary>
     public float socialSeconds = 6f;
     public int socialCoins = 2000;
 
@@ -94,12 +93,12 @@ public sealed partial class MenuMonster
         watchedIndex = 0;
     }
 
-    /// <summary>The social page: its coins come when the player returns after a long enough visit.</summary>
+    /// <summary>The maker's social page (the services' setting): its coins come when the player returns after a long enough visit.</summary>
     public void OnFacebookLike()
     {
         rewardType = SocialReward;
         appilcationOutTime = Time.RealtimeSinceStartup;
-        Application.OpenUrl(socialPage);
+        Application.OpenUrl(JAds.facebookPage);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -25,7 +25,6 @@ public static class PlayerSelectionMenuScene
         var settings = PlayerMenuSettings.Load();
         var menuObj = new SceneObject("PlayerSelectionMenu");
         var menu = menuObj.AddComponent<MenuMonster>();
-        menu.socialPage = settings.SocialPage;
         menu.socialSeconds = settings.SocialSeconds;
         menu.socialCoins = settings.SocialCoins;
 

@@ -67,7 +67,7 @@ static class ContentLoaders
         [PlayerMenuSettings.FileName] = f =>
         {
             var s = PlayerMenuSettings.Read(f);
-            return $"vehicles [{Rows(s.Vehicles)}]; social '{s.SocialPage}' after {N(s.SocialSeconds)}s pays {s.SocialCoins}";
+            return $"vehicles [{Rows(s.Vehicles)}]; social after {N(s.SocialSeconds)}s pays {s.SocialCoins}";
         },
         [VehicleCatalog.FileName] = f =>
         {
