@@ -4,6 +4,7 @@ using Quorvanta.Engine;
 using Quorvanta.Engine.Tweening;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Services;
+using Quorvanta.Game.Services.Social;
 using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.AltMenus;
@@ -25,7 +26,6 @@ public sealed partial class MenuMonster
 
     public int currentPlayerIndex = 1;
     bool loading;
-    bool signedIn;
 
     public int LastPlayer => Math.Max(1, players.Count - 1);
 
@@ -118,13 +118,14 @@ public sealed partial class MenuMonster
 
     // ---- sign-in unlocks ----
 
-    public void OnSignToGoogleUnlock() => GameSignIn.Current.SignIn(CallBackSignInGoogle);
+    /// <summary>Signs in to unlock vehicle 2; the services' sign-in callback reaches <see cref="CallBackSignInGoogle"/>.</summary>
+    public void OnSignToGoogleUnlock() => MenuServices.Call("SignInGoogle", s => s.SignInGoogle());
 
-    public void OnSignInFBToUnlock() => MenuServices.Skip("JFacebook.SignIn");
+    /// <summary>The social network has no sign-in here, so vehicle 3 stays as it is.</summary>
+    public void OnSignInFBToUnlock() => JFacebook.instance?.SignIn();
 
     public void CallBackSignInGoogle()
     {
-        signedIn = true;
         CheckSettingsSignButton();
         UnlockBySignIn(2);
     }
@@ -140,14 +141,17 @@ public sealed partial class MenuMonster
     }
 
     /// <summary>The settings' sign button: sign out once signed in, else sign in.</summary>
-    public void OnSignInAtSettings()
-    {
-        if (signedIn) MenuServices.Skip("SignOutGoogle");
-        else MenuServices.Call("SignInGoogle", s => s.SignInGoogle());
-    }
+    public void OnSignInAtSettings() =>
+        MenuServices.Call("SignInGoogle", static s =>
+        {
+            if (s.IsConnectedWithGoogle()) s.SignOutGoogle();
+            else s.SignInGoogle();
+        });
 
+    /// <summary>The sign button shows sign-out while the game services have the player signed in.</summary>
     public void CheckSettingsSignButton()
     {
+        var signedIn = ServiceLinks.Facade?.IsConnectedWithGoogle() ?? false;
         if (image_signInGoogle is not null) image_signInGoogle.Picture = signedIn ? sprite_signOutGoogle : sprite_signInGoogle;
     }
 

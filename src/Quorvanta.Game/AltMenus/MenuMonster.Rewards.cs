@@ -1,5 +1,7 @@
 using Quorvanta.Engine;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Services;
+using Quorvanta.Game.Services.Ads;
 using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.AltMenus;
@@ -18,8 +20,7 @@ public sealed partial class MenuMonster
     public string rewardType = "";
     public int watchedIndex;
     public float appilcationOutTime;
-    /// <summary>The social page the "like" offer opens, and what a long enough visit pays (scene).</summary>
-    public string socialPage = "";
+    /// <summary>How long a visit to the maker's social page must last, and what it pays (scene).</summary>
     public float socialSeconds = 6f;
     public int socialCoins = 2000;
 
@@ -92,12 +93,12 @@ public sealed partial class MenuMonster
         watchedIndex = 0;
     }
 
-    /// <summary>The social page: its coins come when the player returns after a long enough visit.</summary>
+    /// <summary>The maker's social page (the services' setting): its coins come when the player returns after a long enough visit.</summary>
     public void OnFacebookLike()
     {
         rewardType = SocialReward;
         appilcationOutTime = Time.RealtimeSinceStartup;
-        Application.OpenUrl(socialPage);
+        Application.OpenUrl(JAds.facebookPage);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -138,7 +139,7 @@ public sealed partial class MenuMonster
 
     /// <summary>The first opening of a run shows the full-screen promotion.</summary>
     public void ShowAdvanceAd() => ShowCBigAd();
-    public void ShowCBigAd() => MenuServices.Skip("ShowBigAd");
+    public void ShowCBigAd() => MenuServices.Call("ShowBigAd", s => s.ShowBigAd());
     public void ShowBanner() => MenuServices.Call("ShowBanner", s => s.ShowBanner());
     public void HideBanner() => MenuServices.Call("HideBanner", s => s.HideBanner());
     public void ShowEngineReward() => MenuServices.Call("GiveRewards", s => s.GiveRewards());
@@ -149,24 +150,30 @@ public sealed partial class MenuMonster
     public void OnRateNormal() => MenuServices.Call("OnRate", s => s.OnRate());
     public void SubscribeYoutube() => MenuServices.Call("OnYoutubeSubscribeBy", s => s.OnYoutubeSubscribeBy());
 
-    void ShowExitPromotions() => MenuServices.Skip("ShowExitPage");
+    /// <summary>The exit page's promotions: four of the maker's games.</summary>
+    void ShowExitPromotions() => MenuServices.Call("ShowExitPage2", s => s.ShowExitPage2());
     void HideExitPromotions() => MenuServices.Call("HideAll", s => s.HideAll());
 
     /// <summary>
-    /// The store's two layouts: with room for the small promotion tile when the configuration allows
-    /// the tile, without it otherwise. The configuration is not read here yet, so the tile never shows.
+    /// The store's two layouts: with room for the small promotion tile when the run's ads
+    /// configuration allows the tile, without it otherwise (and before the configuration is read).
     /// </summary>
     public void LoadCanShowInvalid()
     {
-        const bool showCBanner = false;
+        var showCBanner = JAdController.instance is { ConfigurationRead: true, adsHelper.showCBanner: true };
         invalidObj?.SetActive(showCBanner);
         nonInvalidObj?.SetActive(!showCBanner);
     }
 
-    /// <summary>The rating prompt when the player reaches the line-up for level 2.</summary>
+    /// <summary>
+    /// The rating prompt when the player reaches the line-up for level 2: once per player, when the
+    /// configuration allows rating and the exit page's promotions are there.
+    /// </summary>
     void RatingCheck()
     {
-        if (GameData.GetLevel() == 2) MenuServices.Skip("ShowRating");
+        if (GameData.GetLevel() != 2 || !RatingHandler.IsPossibleToRate()) return;
+        if (ServiceLinks.Promotion is null || JAdController.instance is not { ConfigurationRead: true, adsHelper.showRate: true }) return;
+        RatingHandler.instance?.ShowRating();
     }
 
     // ---- music ----

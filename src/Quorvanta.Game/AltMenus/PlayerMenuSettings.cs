@@ -5,12 +5,9 @@ public sealed class PlayerMenuSettings
 {
     public const string FileName = "player_menu.json";
     public const int MaxVehicles = 15, MaxText = 120;
-    public const int MaxSocialAddress = 300;
 
     /// <summary>Row k is vehicle k + 1 of the line-up.</summary>
     public List<LineupRow> Vehicles { get; init; } = [];
-    /// <summary>The maker's social page the "like" offer opens (http or https only).</summary>
-    public string SocialPage { get; init; } = "";
     /// <summary>How long the player must stay on the social page for its coins.</summary>
     public float SocialSeconds { get; init; } = 6f;
     public int SocialCoins { get; init; } = 2000;
@@ -26,16 +23,9 @@ public sealed class PlayerMenuSettings
     public static PlayerMenuSettings Read(ContentFile file)
     {
         var o = file.Root;
-        var social = o.Text("socialPage", "", MaxSocialAddress);
-        if (social.Length > 0 && !Engine.Application.TryParseWebAddress(social, out _))
-        {
-            o.Error("socialPage", $"must be an http or https address, is {ContentObject.Quote(social)}; the offer opens nothing");
-            social = "";
-        }
         var settings = new PlayerMenuSettings
         {
             Vehicles = MenuLineup.Read(file, o.Raw("vehicles"), "vehicles", MaxVehicles, topSpeed: false),
-            SocialPage = social,
             SocialSeconds = o.Number("socialSeconds", 6f, 0f, 600f),
             SocialCoins = o.Int("socialCoins", 2000, 0, MenuLineup.MaxPrice),
         };

@@ -25,7 +25,6 @@ public static class PlayerSelectionMenuScene
         var settings = PlayerMenuSettings.Load();
         var menuObj = new SceneObject("PlayerSelectionMenu");
         var menu = menuObj.AddComponent<MenuMonster>();
-        menu.socialPage = settings.SocialPage;
         menu.socialSeconds = settings.SocialSeconds;
         menu.socialCoins = settings.SocialCoins;
 
@@ -53,6 +52,7 @@ public static class PlayerSelectionMenuScene
             PlayerPrefs.SetString(DailyRewardBuilder.TimerKey, PrefDateTime.ToText(PrefDateTime.Now.AddDays(1)));
         }
         PopUpBuilder.Build(root);
+        RatingPanelBuilder.Build(root);
         DailyRewardBuilder.Build(root, countdown);
         var notice = MenuScene.BuildNotice(root);
         foreach (var needs in canvas.SceneObject.GetComponentsInChildren<NeedsServices>(true)) needs.notice = notice;

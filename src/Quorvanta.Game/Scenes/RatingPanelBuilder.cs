@@ -12,10 +12,12 @@ public static class RatingPanelBuilder
 
     public static RatingHandler Build(Transform root)
     {
-        var page = Ui.Group(root, "RatingPanel");
+        // The handler stands on a holder that stays active, so it wakes with the scene while its panel is hidden.
+        var holder = Ui.Group(root, "Rating");
+        var page = Ui.Group(holder.Transform, "RatingPanel");
         Ui.Cover(page.Transform, "Shade", T.Overlay);
         var panel = Ui.Panel(page.Transform, "Panel", T.PanelSolid, Ui.Center, Vector2.Zero, new Vector2(1100, 620), pivot: Ui.Center).Transform;
-        var handler = page.AddComponent<RatingHandler>();
+        var handler = holder.AddComponent<RatingHandler>();
         handler.panel = page;
         Ui.Label(panel, "Title", "RATE QUORVANTA PARKING", 66, Ui.Top, new(0, -36), new(1000, 100), bold: true, pivot: Ui.Top);
         for (int i = 0; i < 5; i++)

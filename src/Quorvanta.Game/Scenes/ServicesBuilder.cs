@@ -8,8 +8,9 @@ namespace Quorvanta.Game.Scenes;
 
 /// <summary>
 /// Builds the services of the start-up scene: the facade, the configuration reader, the ad
-/// controller with the ad networks' adapters under it (switched on only when ads are enabled), and
-/// the ad cards' canvas the desktop networks show their ads on.
+/// controller with the ad networks' adapters under it, the game services, the share sheet and the
+/// toasts (the adapters, the game services and the toasts switched on only when ads are enabled),
+/// and the ad cards' canvas the desktop networks show their ads on.
 /// </summary>
 public static class ServicesBuilder
 {
@@ -35,6 +36,12 @@ public static class ServicesBuilder
         new SceneObject("JChartboost", adapters.Transform).AddComponent<JChartboost>();
         adapters.SetActive(false);
         controller.adsParent = adapters;
+
+        var social = SocialServicesBuilder.Build(adsParents);
+        controller.gameServices = social.GameServices.SceneObject;
+        controller.notifcation = social.Notification.SceneObject;
+        controller.gameServices.SetActive(false);
+        controller.notifcation.SetActive(false);
 
         BuildCards();
         if (AdCardOnStart.Page is { } page && AdCardOnStart.Pages.Contains(page)) services.AddComponent<AdCardOnStart>().page = page;

@@ -106,7 +106,7 @@ public static class SocialServicesBuilder
     static JNotification BuildToast(SceneObject holder)
     {
         var canvas = ChildCanvas(holder.Transform, "ToastCanvas", ToastSortOrder);
-        var panel = Ui.Panel(canvas.Transform, "Toast", T.Panel, Ui.Bottom, new(0, ToastLayout.Bottom), ToastLayout.SizeFor(Canvas.ReferenceSize.X), 40,
+        var panel = Ui.Panel(canvas.Transform, "Toast", T.PanelSolid, Ui.Bottom, new(0, ToastLayout.Bottom), ToastLayout.SizeFor(Canvas.ReferenceSize.X), 40,
             pivot: Ui.Bottom);
         panel.RaycastTarget = false;
         var label = Ui.Label(panel.Transform, "ToastText", "", ToastLayout.FontSize, Ui.Center, Vector2.Zero, Vector2.Zero, pivot: Ui.Center);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Frontend;
+using Quorvanta.Game.Services.Analytics;
 using Quorvanta.Game.Session;
 
 namespace Quorvanta.Game.Scenes;
@@ -48,6 +49,7 @@ public static class SplashScene
         var adsParents = new SceneObject("adsParents");
         ServicesBuilder.Build(adsParents.Transform);
         PromotionBuilder.Build(adsParents.Transform);
+        new SceneObject("FirebaseManager", adsParents.Transform).AddComponent<JFirebaseManager>();
 
         var loader = new SceneObject("SplashLoader").AddComponent<SplashLoader>();
         loader.bg = bg;

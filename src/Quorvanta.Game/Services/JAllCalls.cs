@@ -1,26 +1,36 @@
 using System.Collections;
 using System.Globalization;
 using Quorvanta.Engine;
+using Quorvanta.Game.AltMenus;
 using Quorvanta.Game.Frontend;
 using Quorvanta.Game.Services.Ads;
+using Quorvanta.Game.Services.Social;
 
 namespace Quorvanta.Game.Services;
 
 /// <summary>
 /// The one door from the screens to every outside service. It holds almost no policy: each call goes
 /// on unchanged to the service that does the work when that service is there, and is otherwise
-/// skipped with one log line. Its own work is the delayed interstitial request.
+/// skipped with one log line. Its own work is the delayed interstitial request and the free-coin
+/// offers, which it holds and whose return check it runs when the window gets the focus back.
 /// </summary>
 public sealed class JAllCalls : Component, IServicesFacade
 {
     static readonly Instance<JAllCalls> inst = new();
     public static JAllCalls? instance { get => inst.Value; set => inst.Value = value; }
 
+    /// <summary>The share and subscription offers of the menus, the level and the subscribe button.</summary>
+    public readonly FreeCreditOffers offers = new();
+
     protected override void Awake()
     {
         instance = this;
         ServiceLinks.Facade = this;
+        ServiceLinks.FreeCredit = offers;
     }
+
+    /// <summary>Back from an offer: pays it if the player was away long enough.</summary>
+    protected override void OnApplicationFocus(bool hasFocus) => offers.OnApplicationFocus(hasFocus);
 
     // ---- ads ----
 
@@ -82,11 +92,15 @@ public sealed class JAllCalls : Component, IServicesFacade
 
     public bool IsConnectedWithGoogle() => ServiceLinks.GameServices?.IsConnected() ?? false;
 
-    /// <summary>A sign-in succeeded: the menu's coins are shown again, then the sign-in page pays and moves on.</summary>
+    /// <summary>
+    /// A sign-in succeeded: the menu's coins are shown again, then the sign-in page pays and moves on;
+    /// the player-selection menu, when it is open, unlocks its sign-in vehicle.
+    /// </summary>
     public void CallBackSignInGoogle()
     {
         MainMenu.instance?.UpdateCurrency();
         SignInPage.instance?.OnCallBackSignWithGoogle();
+        MenuMonster.instance?.CallBackSignInGoogle();
     }
 
     public void ShowLeaderboard() => Games("ShowLeaderboard", static g => g.ShowLeaderboard());
@@ -151,8 +165,16 @@ public sealed class JAllCalls : Component, IServicesFacade
 
     // ---- free coins ----
 
+    public static bool IsWhatsAppGroupCreditGet() => CreditFlags.IsWhatsAppGroupCreditGet();
+    public static void SetIsWhatsAppGroupCreditGet(string val) => CreditFlags.SetIsWhatsAppGroupCreditGet(val);
+    public static bool IsWhatsAppNormalCreditGet() => CreditFlags.IsWhatsAppNormalCreditGet();
+    public static void SetIsWhatsAppNormalCreditGet(string val) => CreditFlags.SetIsWhatsAppNormalCreditGet(val);
+    public static bool IsSubscribeChannel() => CreditFlags.IsSubscribeChannel();
+    public static void SetIsSubscribeChannelTo(string val) => CreditFlags.SetIsSubscribeChannelTo(val);
     public static bool IsSignInGoogleCreditGet() => CreditFlags.IsSignInGoogleCreditGet();
     public static void SetIsSignInGoogleCreditGet(string val) => CreditFlags.SetIsSignInGoogleCreditGet(val);
+    public static bool IsSignInFacebookCreditGet() => CreditFlags.IsSignInFacebookCreditGet();
+    public static void SetIsSignInFacebookCreditGet(string val) => CreditFlags.SetIsSignInFacebookCreditGet(val);
 
     public void OnYoutubeSubscribeBy() => Credit("OnYoutubeSubscribeBy", static f => f.OnYoutubeSubscribeBy());
     public void OnYoutubeSubscribeClick() => Credit("OnYoutubeSubscribeClick", static f => f.OnYoutubeSubscribeClick());

@@ -114,7 +114,7 @@ public class PlayerSelectionMenuTests
     {
         using var g = PlayerRun();
         M.OnFacebookLike();
-        Assert.Equal("https://www.facebook.com/quorvanta.parking", Assert.Single(g.Platform.Opened).ToString());
+        Assert.Equal(Game.Services.Ads.JAds.facebookPage, Assert.Single(g.Platform.Opened).ToString());
         g.Run.SetFocus(false);
         g.Seconds(away);
         g.Run.SetFocus(true);

@@ -66,7 +66,8 @@ public class BrokenContentTests
     [InlineData("garage_menu.json", "levelSets[3]={}", "levelSets[3]: must be a list of level numbers, is an object; the set is empty", "sets [1,2,3,4,5 | 6,7,8,9,10 | 11,12,13,14,15 | ]")]
     [InlineData("garage_menu.json", "starLevels=-1", "starLevels: must be within 0..999, is -1; using 15", "stars 15/48")]
     [InlineData("player_menu.json", "vehicles[14].price=1e30", "vehicles[14].price: is too large a number; using 12000", ", 12000/2.5/2/1.8/0]; social")]
-    [InlineData("player_menu.json", "socialPage=\"file:///etc/passwd\"", "socialPage: must be an http or https address, is 'file:///etc/passwd'; the offer opens nothing", "social '' after 6s")]
+    // The social page is the services' setting; a copy here is reported and never opened.
+    [InlineData("player_menu.json", "socialPage=\"file:///etc/passwd\"", "socialPage: is not a known field; ignored", "social after 6s")]
     [InlineData("player_menu.json", "socialSeconds=-6", "socialSeconds: must be within 0..600, is -6; using 6", "after 6s pays 2000")]
     public void A_broken_field_is_reported_and_takes_its_default(string file, string edit, string? errors, string reads)
     {

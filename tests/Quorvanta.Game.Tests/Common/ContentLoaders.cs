@@ -52,7 +52,7 @@ static class ContentLoaders
         [Game.Services.Social.SocialSettings.FileName] = f =>
         {
             var s = Game.Services.Social.SocialSettings.Read(f);
-            return $"channel {s.ChannelUrl}; {s.VideoUrls.Count(v => v.Length > 0)} videos; achievements [{string.Join(", ", s.Achievements.Select(a => a.Id))}]";
+            return $"{s.VideoUrls.Count(v => v.Length > 0)} videos; achievements [{string.Join(", ", s.Achievements.Select(a => a.Title))}]";
         },
         [ServicesSettings.FileName] = f =>
         {
@@ -67,7 +67,7 @@ static class ContentLoaders
         [PlayerMenuSettings.FileName] = f =>
         {
             var s = PlayerMenuSettings.Read(f);
-            return $"vehicles [{Rows(s.Vehicles)}]; social '{s.SocialPage}' after {N(s.SocialSeconds)}s pays {s.SocialCoins}";
+            return $"vehicles [{Rows(s.Vehicles)}]; social after {N(s.SocialSeconds)}s pays {s.SocialCoins}";
         },
         [Game.Promotion.PromotionSettings.FileName] = f =>
         {

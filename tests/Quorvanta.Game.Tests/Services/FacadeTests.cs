@@ -80,6 +80,9 @@ public class FacadeTests
     {
         using var g = Start(Config());
         var f = JAllCalls.instance!;
+        // Without them first: the start-up's own game services and share sheet leave their slots.
+        ServiceLinks.GameServices = null;
+        ServiceLinks.Share = null;
         g.Run.Logged.Clear();
         Call(f, call);
         if (call != nameof(JAllCalls.SignInGoogle)) Assert.Single(g.Run.Logged, l => l.StartsWith("Services: ", StringComparison.Ordinal) && l.EndsWith(" skipped, no " + (reaches == "OnShareNative" ? "share sheet" : "game services"), StringComparison.Ordinal));
@@ -97,6 +100,8 @@ public class FacadeTests
         using var g = Start(Config());
         var f = JAllCalls.instance!;
         Assert.False(f.IsConnectedWithGoogle());
+        ServiceLinks.GameServices = null;
+        Assert.False(f.IsConnectedWithGoogle());
         var services = new RecordingGameServices { Connected = true };
         ServiceLinks.GameServices = services;
         Assert.True(f.IsConnectedWithGoogle());
@@ -111,6 +116,7 @@ public class FacadeTests
     public void Without_game_services_signing_in_is_the_local_player_s_and_reaches_the_sign_in_page_s_reward()
     {
         using var g = Start(Config());
+        ServiceLinks.GameServices = null;
         new SceneObject("SignIn").AddComponent<SignInPage>();
         g.Frame();
         JAllCalls.instance!.SignInGoogle();

@@ -1,4 +1,5 @@
 using Quorvanta.Engine;
+using Quorvanta.Game.AltMenus;
 using Quorvanta.Game.Frontend;
 using Quorvanta.Game.Services.Ads.Networks;
 using Quorvanta.Game.Session;
@@ -80,12 +81,17 @@ public sealed class JEngineAds : Component
 
     public void HandleShowResultsJustAds(ShowResult result) { }
 
-    /// <summary>A rewarded video finished: the screens that are there pay what they were waiting for.</summary>
+    /// <summary>
+    /// A rewarded video finished: the screens that are there pay what they were waiting for. A menu
+    /// scene runs one of the three menus, so one video pays one menu once.
+    /// </summary>
     public void GiveSomeReward()
     {
         RewardsRouted++;
         Log.Debug("Ads: a rewarded video finished; paying the screens");
         MainMenu.instance?.OnCallBackVideo();
+        Menu.instance?.CallByVideo();
+        MenuMonster.instance?.OnCallBackVideo();
         GameManager.instance?.OnCallBackVideo();
     }
 }

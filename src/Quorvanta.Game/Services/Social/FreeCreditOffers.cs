@@ -1,4 +1,5 @@
 using Quorvanta.Engine;
+using Quorvanta.Game.Services.Ads;
 using Quorvanta.Game.Frontend;
 using Quorvanta.Game.Session;
 using static Quorvanta.Game.Services.Social.CreditTexts;
@@ -12,7 +13,7 @@ namespace Quorvanta.Game.Services.Social;
 /// away; a second early return is taken on trust. The facade holds one of these, forwards the offers
 /// to it and calls <see cref="OnApplicationFocus"/> from its own focus hook.
 /// </summary>
-public sealed class FreeCreditOffers
+public sealed class FreeCreditOffers : IFreeCreditOffers
 {
     /// <summary>The offer the player has just left for; "" when none.</summary>
     public string freeCreditType = "";
@@ -44,6 +45,8 @@ public sealed class FreeCreditOffers
         GameManager.instance?.CallBackOnYouTubeSubscripe();
     }
 
+    void IFreeCreditOffers.SetSubscriptionOnOverCount() => SetSubscriptionOnOverCount();
+
     void LeaveToShare(string kind, bool alreadyPaid)
     {
         if (alreadyPaid)
@@ -61,7 +64,7 @@ public sealed class FreeCreditOffers
     {
         freeCreditType = kind;
         nativeOutTime = Now;
-        Application.OpenUrl(SocialSettings.Current.ChannelUrl);
+        Application.OpenUrl(JAds.youTubeSubUrl);
     }
 
     /// <summary>The return check: pays, or asks to try again, the offer the player left for.</summary>

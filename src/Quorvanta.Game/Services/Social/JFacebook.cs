@@ -1,4 +1,5 @@
 using Quorvanta.Engine;
+using Quorvanta.Game.Services.Ads;
 
 namespace Quorvanta.Game.Services.Social;
 
@@ -6,7 +7,7 @@ namespace Quorvanta.Game.Services.Social;
 /// The share sheet: the game's store address and an invitation, shared with a picture. On a desktop
 /// the sheet is the game's own share panel. The social network's own functions do nothing here.
 /// </summary>
-public sealed class JFacebook : Component
+public sealed class JFacebook : Component, IShareService
 {
     public const string ShareLine = "Try this awesome game,  I am Enjoying a lot playing this game with friends ";
 
@@ -27,10 +28,14 @@ public sealed class JFacebook : Component
     public string LastResponse { get => lastResponse; set => lastResponse = value; }
     public Texture2D? LastResponseTexture { get; set; }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        ServiceLinks.Share = this;
+    }
 
     /// <summary>The text a share carries: the store page of this game, then the invitation.</summary>
-    public static string ShareText() => SocialSettings.Current.StorePageOf(Device.AppIdentifier) + "\n" + ShareLine;
+    public static string ShareText() => JAds.StorePageOf(Device.AppIdentifier) + "\n" + ShareLine;
 
     /// <summary>Opens the share sheet with the game's name as its caption; without the picture if it cannot take it.</summary>
     public void OnShareNative()

@@ -1,4 +1,5 @@
 using Quorvanta.Engine;
+using Quorvanta.Game.Services.Ads;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Session;
 using static Quorvanta.Game.Services.Social.CreditTexts;
@@ -55,7 +56,7 @@ public sealed class JFreeCredit : Component
     {
         freeCreditType = YouTubeBy;
         nativeOutTime = Now;
-        Application.OpenUrl(SocialSettings.Current.ChannelUrl);
+        Application.OpenUrl(JAds.youTubeSubUrl);
     }
 
     /// <summary>Opens one of the six videos, chosen uniformly at random.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvanta.Engine;
+using Quorvanta.Game.Services.Ads;
 
 namespace Quorvanta.Game.Services.Social;
 
@@ -8,7 +9,7 @@ namespace Quorvanta.Game.Services.Social;
 /// the local player's account and the progress store (<see cref="LocalGameServices"/>); a successful
 /// sign-in goes on to the facade's sign-in callback. Reports before sign-in are not sent.
 /// </summary>
-public sealed class JGameServices : Component
+public sealed class JGameServices : Component, IGameServices
 {
     public const string NotSignedInNote = "Sign in to keep your scores and achievements.";
 
@@ -23,7 +24,11 @@ public sealed class JGameServices : Component
 
     static SocialSettings Settings => SocialSettings.Current;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        ServiceLinks.GameServices = this;
+    }
 
     /// <summary>Asks the platform to sign the local player in; the answer goes to <see cref="ProcessAuthentication"/>.</summary>
     public void SignIn() => GameSignIn.Current.SignIn(() => ProcessAuthentication(true), () => ProcessAuthentication(false));
@@ -38,7 +43,7 @@ public sealed class JGameServices : Component
         }
         authenticated = true;
         Log.Info("Authenticated, checking achievements");
-        var listed = Settings.Achievements.Count(a => a.Id.Length > 0);
+        var listed = JAds.googleAchievementIDs.Count(id => id.Length > 0);
         Log.Info(listed == 0 ? "Error: no achievements found" : $"Got {listed} achievements");
         if (ServiceLinks.Facade is { } facade) facade.CallBackSignInGoogle();
         else Log.Debug("Game services: signed in, no services facade to tell");
@@ -50,30 +55,35 @@ public sealed class JGameServices : Component
     public void SubmitScore(int score)
     {
         if (!authenticated) return;
-        LocalGameServices.ReportScore(Settings.LeaderboardId, GameSignIn.Current.PlayerName, score);
+        LocalGameServices.ReportScore(JAds.googleLeaderBoardAndroidID, GameSignIn.Current.PlayerName, score);
     }
 
     /// <summary>Unlocks the achievement at <paramref name="index"/> of the table, once signed in; an index outside it does nothing.</summary>
     public void UnlockAchivements(int index)
     {
-        var table = Settings.Achievements;
-        if (!authenticated || index < 0 || index >= table.Count) return;
-        LocalGameServices.ReportProgress(table[index].Id, 100.0);
+        var ids = JAds.googleAchievementIDs;
+        if (!authenticated || index < 0 || index >= ids.Count) return;
+        LocalGameServices.ReportProgress(ids[index], 100.0);
     }
 
     public void ShowLeaderBoard()
     {
-        var rows = LocalGameServices.Leaderboard(Settings.LeaderboardId)
+        var rows = LocalGameServices.Leaderboard(JAds.googleLeaderBoardAndroidID)
             .Select((r, i) => new PageRow($"{i + 1}.  {r.Player}", r.Score.ToString("N0", CultureInfo.InvariantCulture)))
             .ToList();
         var note = !authenticated ? NotSignedInNote : rows.Count == 0 ? "No scores yet: finish a level." : "Best total scores on this computer.";
         leaderboardPage?.Show(Settings.LeaderboardTitle.Length > 0 ? Settings.LeaderboardTitle : "Leaderboard", rows, note);
     }
 
+    void IGameServices.ShowLeaderboard() => ShowLeaderBoard();
+
     public void ShowAchivements()
     {
-        var rows = Settings.Achievements.Where(a => a.Id.Length > 0)
-            .Select(a => new PageRow(a.Title, LocalGameServices.IsUnlocked(a.Id) ? "UNLOCKED" : a.Description, LocalGameServices.IsUnlocked(a.Id)))
+        // The identifiers are the services' settings; the page's names for them stand at the same index.
+        var ids = JAds.googleAchievementIDs;
+        var texts = Settings.Achievements;
+        var rows = Enumerable.Range(0, Math.Min(ids.Count, texts.Count)).Where(i => ids[i].Length > 0)
+            .Select(i => new PageRow(texts[i].Title, LocalGameServices.IsUnlocked(ids[i]) ? "UNLOCKED" : texts[i].Description, LocalGameServices.IsUnlocked(ids[i])))
             .ToList();
         var won = rows.Count(r => r.Lit);
         achievementsPage?.Show("Achievements", rows, authenticated ? $"{won} of {rows.Count} unlocked." : NotSignedInNote);

@@ -3,13 +3,14 @@ using Quorvanta.Engine;
 
 namespace Quorvanta.Game.Services.Social;
 
-/// <summary>One achievement of the game-services table: its identifier and what its page shows.</summary>
-public sealed record AchievementEntry(string Id, string Title, string Description);
+/// <summary>What the achievements page shows of one achievement; its identifier is the services' (by the same index).</summary>
+public sealed record AchievementEntry(string Title, string Description);
 
 /// <summary>
-/// Addresses and identifiers of the free-coin offers, the share sheet, the game services and
-/// analytics, from content/social.json. A bad entry is logged and left empty; an empty address opens
-/// nothing and an empty identifier is turned down by the service, so the game goes on either way.
+/// What the social services keep beside the services settings (where the channel, the store page
+/// and the game-services identifiers live): the videos the free-credit page offers, the names the
+/// leaderboard and achievements pages show, the remote-values address and how long a toast stays,
+/// from content/social.json. A bad entry is logged and left empty; an empty address opens nothing.
 /// </summary>
 public sealed class SocialSettings
 {
@@ -27,20 +28,14 @@ public sealed class SocialSettings
         set => current.Value = value;
     }
 
-    public string ChannelUrl { get; init; } = "";
     /// <summary>Exactly <see cref="VideoCount"/> addresses; a missing one is "".</summary>
     public IReadOnlyList<string> VideoUrls { get; init; } = [.. Enumerable.Repeat("", VideoCount)];
-    public string StoreAppDetailsUrl { get; init; } = "";
-    public string LeaderboardId { get; init; } = "";
     public string LeaderboardTitle { get; init; } = "";
-    /// <summary>Exactly <see cref="AchievementCount"/> entries, by index.</summary>
-    public IReadOnlyList<AchievementEntry> Achievements { get; init; } = [.. Enumerable.Repeat(new AchievementEntry("", "", ""), AchievementCount)];
+    /// <summary>Exactly <see cref="AchievementCount"/> entries, by the index of the achievement identifiers.</summary>
+    public IReadOnlyList<AchievementEntry> Achievements { get; init; } = [.. Enumerable.Repeat(new AchievementEntry("", ""), AchievementCount)];
     public string RemoteConfigUrl { get; init; } = "";
     public float RemoteConfigTimeoutSeconds { get; init; } = 4f;
     public float ToastSeconds { get; init; } = 2.5f;
-
-    /// <summary>The store page of this app: the app-details address followed by its package identifier.</summary>
-    public string StorePageOf(string appIdentifier) => StoreAppDetailsUrl + appIdentifier;
 
     public static SocialSettings Load()
     {
@@ -56,10 +51,7 @@ public sealed class SocialSettings
         var defaults = new SocialSettings();
         var settings = new SocialSettings
         {
-            ChannelUrl = Address(o, "channelUrl"),
             VideoUrls = Videos(o),
-            StoreAppDetailsUrl = Address(o, "storeAppDetailsUrl"),
-            LeaderboardId = o.Text("leaderboardId", "", MaxText),
             LeaderboardTitle = o.Text("leaderboardTitle", "", MaxText),
             Achievements = AchievementList(o),
             RemoteConfigUrl = Address(o, "remoteConfigUrl"),
@@ -121,15 +113,15 @@ public sealed class SocialSettings
                 var field = $"achievements[{list.Count}]";
                 if (item.ValueKind != JsonValueKind.Object)
                 {
-                    o.Error(field, "must be an object { \"id\", \"title\", \"description\" }; using an empty one");
-                    list.Add(new AchievementEntry("", "", ""));
+                    o.Error(field, "must be an object { \"title\", \"description\" }; using an empty one");
+                    list.Add(new AchievementEntry("", ""));
                     continue;
                 }
-                list.Add(new AchievementEntry(Str(o, item, field, "id"), Str(o, item, field, "title"), Str(o, item, field, "description")));
+                list.Add(new AchievementEntry(Str(o, item, field, "title"), Str(o, item, field, "description")));
             }
             if (list.Count < AchievementCount) o.Error("achievements", $"lists {list.Count} of the {AchievementCount} entries; the rest are empty");
         }
-        while (list.Count < AchievementCount) list.Add(new AchievementEntry("", "", ""));
+        while (list.Count < AchievementCount) list.Add(new AchievementEntry("", ""));
         return list;
     }
 

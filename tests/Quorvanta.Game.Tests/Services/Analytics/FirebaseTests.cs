@@ -29,7 +29,7 @@ public sealed class FirebaseTests : IDisposable
 
     (GameRun G, JFirebaseManager Fm) Start(string remoteUrl)
     {
-        var g = new GameRun();
+        var g = Social.Social.EmptyRun();
         g.Frame();
         SocialSettings.Current = new SocialSettings { RemoteConfigUrl = remoteUrl, RemoteConfigTimeoutSeconds = 5f };
         var fm = new SceneObject("Firebase").AddComponent<JFirebaseManager>();
@@ -121,7 +121,7 @@ public sealed class FirebaseTests : IDisposable
     {
         var blocker = Path.Combine(folder, "not-a-folder");
         File.WriteAllText(blocker, "");
-        using var g = new GameRun();
+        using var g = Social.Social.EmptyRun();
         g.Frame();
         var fm = new SceneObject("Firebase").AddComponent<JFirebaseManager>();
         fm.eventLogPath = Path.Combine(blocker, LocalFirebase.EventLogFile);

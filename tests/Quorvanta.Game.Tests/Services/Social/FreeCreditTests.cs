@@ -3,6 +3,7 @@ using Quorvanta.Engine.UI;
 using Quorvanta.Game.Frontend;
 using Quorvanta.Game.Scenes;
 using Quorvanta.Game.Services;
+using Quorvanta.Game.Services.Ads;
 using Quorvanta.Game.Services.Social;
 using static Quorvanta.Game.Services.Social.CreditTexts;
 
@@ -71,7 +72,7 @@ public class FreeCreditTests
     {
         using var s = new Social();
         s.Offers.OnYoutubeSubscribeBy();
-        Assert.Equal([new Uri(SocialSettings.Current.ChannelUrl)], s.Opened);
+        Assert.Equal([new Uri(JAds.youTubeSubUrl)], s.Opened);
         s.Away(1);
         Assert.Equal([SubscribeAgain], s.Toasts);
         Assert.Equal("", s.G.Prefs.GetString(CreditFlags.SubscribeChannelKey));

@@ -1,12 +1,13 @@
 using Quorvanta.Engine;
 using Quorvanta.Game.Services;
+using Quorvanta.Game.Services.Ads;
 using Quorvanta.Game.Services.Social;
 
 namespace Quorvanta.Game.Tests.Services.Social;
 
 public class GameServicesTests
 {
-    static string BoardKey => LocalGameServices.LeaderboardPrefix + SocialSettings.Current.LeaderboardId;
+    static string BoardKey => LocalGameServices.LeaderboardPrefix + JAds.googleLeaderBoardAndroidID;
 
     static void SignIn(Social s)
     {
@@ -27,7 +28,7 @@ public class GameServicesTests
         Assert.True(gs.IsConnected());
         gs.SubmitScore(1200);
         gs.SubmitScore(700);
-        var row = Assert.Single(LocalGameServices.Leaderboard(SocialSettings.Current.LeaderboardId));
+        var row = Assert.Single(LocalGameServices.Leaderboard(JAds.googleLeaderBoardAndroidID));
         Assert.Equal(1200, row.Score);
         Assert.Equal(GameSignIn.Current.PlayerName, row.Player);
     }
@@ -68,9 +69,9 @@ public class GameServicesTests
         using var s = new Social();
         SignIn(s);
         s.Services.GameServices.UnlockAchivements(index);
-        var keys = SocialSettings.Current.Achievements.Select(a => LocalGameServices.AchievementPrefix + a.Id).Distinct();
+        var keys = JAds.googleAchievementIDs.Select(id => LocalGameServices.AchievementPrefix + id).Distinct();
         Assert.Equal(unlocks ? 1 : 0, keys.Count(s.G.Prefs.HasKey));
-        if (unlocks) Assert.True(LocalGameServices.IsUnlocked(SocialSettings.Current.Achievements[index].Id));
+        if (unlocks) Assert.True(LocalGameServices.IsUnlocked(JAds.googleAchievementIDs[index]));
     }
 
     [Fact]
@@ -78,7 +79,7 @@ public class GameServicesTests
     {
         using var s = new Social();
         s.Services.GameServices.UnlockAchivements(0);
-        Assert.False(LocalGameServices.IsUnlocked(SocialSettings.Current.Achievements[0].Id));
+        Assert.False(LocalGameServices.IsUnlocked(JAds.googleAchievementIDs[0]));
     }
 
     [Fact]
@@ -87,7 +88,7 @@ public class GameServicesTests
         using var s = new Social();
         SignIn(s);
         var gs = s.Services.GameServices;
-        LocalGameServices.ReportScore(SocialSettings.Current.LeaderboardId, "Ana", 900);
+        LocalGameServices.ReportScore(JAds.googleLeaderBoardAndroidID, "Ana", 900);
         gs.SubmitScore(2500);
         gs.UnlockAchivements(1);
         gs.ShowLeaderBoard();
@@ -108,7 +109,7 @@ public class GameServicesTests
     public void A_damaged_leaderboard_line_is_skipped_and_the_others_stand()
     {
         using var s = new Social();
-        var id = SocialSettings.Current.LeaderboardId;
+        var id = JAds.googleLeaderBoardAndroidID;
         s.G.Prefs.SetString(LocalGameServices.LeaderboardPrefix + id, "Ana\t900\ngarbage\nBo\tlots\nCy\t1500");
         Assert.Equal([("Cy", 1500L), ("Ana", 900L)], LocalGameServices.Leaderboard(id).Select(r => (r.Player, r.Score)));
         // A name cannot break the rows it is kept in.

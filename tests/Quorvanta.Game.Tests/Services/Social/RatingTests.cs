@@ -11,7 +11,7 @@ public class RatingTests
     {
         public Panel(bool facade = true)
         {
-            G = new GameRun();
+            G = Social.EmptyRun();
             G.Frame();
             Recorder = Frontend.RecordingServices.Install(facade);
             Handler = RatingPanelBuilder.Build(Ui.Canvas("Canvas").Transform);

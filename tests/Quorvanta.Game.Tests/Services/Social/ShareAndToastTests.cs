@@ -3,6 +3,7 @@ using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Scenes;
 using Quorvanta.Game.Services;
+using Quorvanta.Game.Services.Ads;
 using Quorvanta.Game.Services.Social;
 
 namespace Quorvanta.Game.Tests.Services.Social;
@@ -40,7 +41,7 @@ public class ShareAndToastTests
         fb.PostMsg();
         Assert.True(fb.sheet!.IsOpen);
         Assert.False(fb.sheet.picture!.SceneObject.ActiveSelf, "the picture was kept");
-        Assert.StartsWith(SocialSettings.Current.StoreAppDetailsUrl, fb.sheet.SharedText, StringComparison.Ordinal);
+        Assert.StartsWith(JAds.StorePageOf(s.G.Platform.AppIdentifier) + "\n", fb.sheet.SharedText, StringComparison.Ordinal);
     }
 
     [Fact]

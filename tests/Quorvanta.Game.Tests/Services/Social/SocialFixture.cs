@@ -16,9 +16,14 @@ sealed class FacadeHost : Component
 /// <summary>A run with the social services built as the services holder carries them, and a recording facade.</summary>
 sealed class Social : IDisposable
 {
-    public Social(bool notification = false, bool facade = true, string? scene = null)
+    /// <summary>A run of an empty scene: none of the services the start-up scene builds, so a test builds the ones it means.</summary>
+    public static GameRun EmptyRun() => new(EmptyScene, beforeStart: run => run.Scenes.Register(EmptyScene, () => { }));
+
+    const string EmptyScene = "Empty";
+
+    public Social(bool notification = false, bool facade = true)
     {
-        G = new GameRun(scene);
+        G = EmptyRun();
         G.Frame();
         Holder = new SceneObject("Services");
         SceneObject.DontDestroyOnLoad(Holder);
