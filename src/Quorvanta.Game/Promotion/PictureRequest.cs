@@ -23,7 +23,8 @@ public sealed class PictureRequest(string address)
         request.ConnectTimeout = TimeSpan.FromSeconds(Math.Min(s.ConnectSeconds, s.RequestSeconds));
         request.MaxBytes = s.MaxBytes;
         yield return request.Send();
-        if (request.Error is { } error) Fail(error);
+        // No server is the usual case on a desktop: said once by the ads configuration, not per picture.
+        if (request.Error is { } error) Fail(error, request.StatusCode == 0);
         else Decode(request.Data, s.MaxSide);
     }
 
@@ -49,9 +50,11 @@ public sealed class PictureRequest(string address)
         }
     }
 
-    void Fail(string why)
+    void Fail(string why, bool unreachable = false)
     {
         Error = why;
-        Log.Info($"Promotion: no picture from {Address}: {why}");
+        var line = $"Promotion: no picture from {Address}: {why}";
+        if (unreachable) Log.Debug(line);
+        else Log.Info(line);
     }
 }

@@ -61,9 +61,13 @@ public sealed class JFirebaseManager : Component
 
     void OnTokenReceived(string token)
     {
-        Log.Info("Received Registration Token: " + token);
-        if (tokenText is not null) tokenText.Value = "Token " + token;
+        // The token addresses pushes to this player: only its first characters are ever shown.
+        var shown = Masked(token);
+        Log.Debug("Received Registration Token: " + shown);
+        if (tokenText is not null) tokenText.Value = "Token " + shown;
     }
+
+    internal static string Masked(string token) => token.Length <= 4 ? "…" : token[..4] + "…";
 
     /// <summary>Shows who sent the message; what it says is not used.</summary>
     void OnMessageReceived(string sender, string text)
@@ -84,7 +88,7 @@ public sealed class JFirebaseManager : Component
         var settings = SocialSettings.Current;
         Firebase.Fetch(this, settings.RemoteConfigUrl, settings.RemoteConfigTimeoutSeconds, ok =>
         {
-            Log.Info(ok ? "Completed." : "Faild.");
+            Log.Debug(ok ? "Completed." : "Faild.");
             Firebase.Activate();
         });
         yield return null;

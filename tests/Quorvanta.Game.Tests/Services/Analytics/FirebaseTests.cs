@@ -110,6 +110,10 @@ public sealed class FirebaseTests : IDisposable
         g.Seconds(1.1);
         g.Frame();
         Assert.StartsWith("Token ", fm.tokenText!.Value, StringComparison.Ordinal);
+        // The token addresses this player's pushes: never shown or logged whole.
+        var shown = fm.tokenText.Value["Token ".Length..];
+        Assert.EndsWith("…", shown, StringComparison.Ordinal);
+        Assert.Contains(g.Run.Logged, l => l == "Received Registration Token: " + shown);
         fm.Firebase.Deliver("Quorvanta Games", "Double coins this weekend");
         g.Frame();
         Assert.Equal("Message Text Quorvanta Games", fm.messgeText!.Value);
