@@ -19,9 +19,6 @@ public static class PromoPages
             var holder = new SceneObject("adsParents");
             SceneObject.DontDestroyOnLoad(holder);
             ServicesBuilder.Build(holder.Transform);
-            // Built after the scene stands, the ad cards woke before their cards were set: they put them away here.
-            if (Services.Ads.AdCards.instance is { } cards)
-                foreach (var card in new[] { cards.interstitialCard, cards.videoCard, cards.bannerStrip }) card?.SetActive(false);
             PromotionBuilder.Build(holder.Transform);
         }
         on.AddComponent<PromoPageOnStart>().page = page;

@@ -117,6 +117,11 @@ public static class ServicesBuilder
         Ui.Button(strip.Transform, "BannerInstall", AdCards.InstallCaption, cards.OnBannerClick, Ui.Right, new Vector2(-15, 0), new Vector2(210, 86),
             fontSize: 34);
         cards.bannerStrip = strip.SceneObject;
+
+        // Every card waits out of sight until a network shows it.
+        inter.SetActive(false);
+        video.SetActive(false);
+        strip.SceneObject.SetActive(false);
         return cards;
     }
 

@@ -191,4 +191,16 @@ public class AdControllerTests
         g.Seconds(0.5);
         Assert.False(Cards.BannerShowing || Cards.VideoShowing);
     }
+
+    [Fact]
+    public void Cards_built_after_a_scene_stands_stay_out_of_sight_until_a_network_shows_one()
+    {
+        using var g = Social.Social.EmptyRun();
+        g.Frame();
+        var cards = Game.Scenes.ServicesBuilder.BuildCards();
+        g.Frame();
+        Assert.False(cards.interstitialCard!.ActiveSelf);
+        Assert.False(cards.videoCard!.ActiveSelf);
+        Assert.False(cards.bannerStrip!.ActiveSelf);
+    }
 }

@@ -45,9 +45,6 @@ public sealed class AdCards : Component
     {
         instance = this;
         DontDestroyOnLoad(SceneObject);
-        interstitialCard?.SetActive(false);
-        videoCard?.SetActive(false);
-        bannerStrip?.SetActive(false);
     }
 
     /// <summary>True while the player drives: no card may cover the road then.</summary>
