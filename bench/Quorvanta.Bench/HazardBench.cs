@@ -22,7 +22,8 @@ internal static class HazardBench
 
     public static void Run(string[] args)
     {
-        var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? Math.Clamp(r, 1, 20) : 3;
+        var verbose = args.Contains("-v");
+        var rounds = args.Skip(1).FirstOrDefault(a => a != "-v") is { } n && int.TryParse(n, out var r) ? Math.Clamp(r, 1, 20) : 3;
         var dressed = LevelCatalog.Current.Get(Level);
         var bare = dressed with { Things = [.. dressed.Things.Where(t => !hazards.Contains(t.Kind))] };
         Console.WriteLine($"level {Level}: {dressed.Things.Count - bare.Things.Count} hazards and scenery pieces taken out for the bare run");
@@ -33,14 +34,23 @@ internal static class HazardBench
         var withoutMs = new List<double>();
         for (int i = 0; i < rounds; i++)
         {
-            var a = Play(dressed);
-            var b = Play(bare);
+            var splitA = verbose ? new StepSplit() : null;
+            var splitB = verbose ? new StepSplit() : null;
+            var a = Play(dressed, splitA);
+            var b = Play(bare, splitB);
             withMs.Add(a.FrameMs);
             withoutMs.Add(b.FrameMs);
             Console.WriteLine(
                 $"round {i + 1}: with hazards {a.Outcome} in {a.Elapsed:0.0} s, {a.RealTimes:0}× real time, {a.FrameMs * 1000:0} µs a frame, " +
                 $"{a.Zombies} zombies and skeletons, 60 warm frames allocate {a.QuietestWindowBytes} B at least, {a.MedianWindowBytes} B in the median | " +
                 $"bare {b.Outcome} in {b.Elapsed:0.0} s, {b.RealTimes:0}× real time, {b.FrameMs * 1000:0} µs a frame, 60 warm frames {b.QuietestWindowBytes} B at least, {b.MedianWindowBytes} B median");
+            if (splitA is not null && splitB is not null)
+            {
+                Console.WriteLine("  with hazards:");
+                splitA.Print();
+                Console.WriteLine("  bare:");
+                splitB.Print();
+            }
         }
         var share = 1 - Median(withoutMs) / Median(withMs);
         Console.WriteLine($"median: the hazards take {share * 100:0} % of a frame (target at most 30 %); frame with / without {Median(withMs) / Median(withoutMs):0.00}×");
@@ -76,16 +86,18 @@ internal static class HazardBench
         }
     }
 
-    static Result Play(LevelData level)
+    static Result Play(LevelData level, StepSplit? split = null)
     {
         var wall = new Stopwatch();
         FrameProbe? probe = null;
         var result = LevelCheck.Run(level, 1, _ =>
         {
             probe = new SceneObject("FrameProbe").AddComponent<FrameProbe>();
+            split?.Attach(Runtime.Current);
             wall.Start();
         });
         wall.Stop();
+        split?.Stop();
         var p = probe!;
         var simulated = p.frames * LevelCheck.FrameTime;
         var sorted = p.windows.Order().ToList();
