@@ -42,7 +42,8 @@ internal static class HazardBench
             withoutMs.Add(b.FrameMs);
             Console.WriteLine(
                 $"round {i + 1}: with hazards {a.Outcome} in {a.Elapsed:0.0} s, {a.RealTimes:0}× real time, {a.FrameMs * 1000:0} µs a frame, " +
-                $"{a.Zombies} zombies and skeletons, 60 warm frames allocate {a.QuietestWindowBytes} B at least, {a.MedianWindowBytes} B in the median | " +
+                $"{a.Zombies} zombies and skeletons, 60 warm frames allocate {a.QuietestWindowBytes} B at least, {a.MedianWindowBytes} B in the median " +
+                $"({a.MedianQuietWindowBytes} B in the median of the {a.QuietWindows} of {a.Windows} windows without a burst) | " +
                 $"bare {b.Outcome} in {b.Elapsed:0.0} s, {b.RealTimes:0}× real time, {b.FrameMs * 1000:0} µs a frame, 60 warm frames {b.QuietestWindowBytes} B at least, {b.MedianWindowBytes} B median");
             if (splitA is not null && splitB is not null)
             {
@@ -62,7 +63,8 @@ internal static class HazardBench
         return s[s.Count / 2];
     }
 
-    sealed record Result(LevelOutcome Outcome, float Elapsed, double RealTimes, double FrameMs, int Zombies, long QuietestWindowBytes, long MedianWindowBytes);
+    sealed record Result(LevelOutcome Outcome, float Elapsed, double RealTimes, double FrameMs, int Zombies, long QuietestWindowBytes, long MedianWindowBytes,
+        int QuietWindows, int Windows, long MedianQuietWindowBytes);
 
     /// <summary>Counts the frames of a play and the bytes each 60 of them allocate, from two seconds in (the spawners full by then).</summary>
     sealed class FrameProbe : Component
@@ -70,6 +72,9 @@ internal static class HazardBench
         public long frames;
         public int zombies = -1;
         public readonly List<long> windows = [];
+        /// <summary>The windows in which nothing burst: no debris appeared that was not there before.</summary>
+        public readonly List<long> quietWindows = [];
+        HashSet<exploder> debrisSeen = [];
         long windowStart;
 
         protected internal override void Update()
@@ -80,8 +85,13 @@ internal static class HazardBench
             else if (frames > 120 && (frames - 120) % 60 == 0)
             {
                 windows.Add(now - windowStart);
+                // Debris lives for seconds, so a burst in this window shows as debris new since the last look.
+                var debris = SceneObject.FindObjectsOfType<exploder>(true).ToHashSet();
+                if (debris.All(debrisSeen.Contains)) quietWindows.Add(now - windowStart);
+                debrisSeen = debris;
                 windowStart = GC.GetAllocatedBytesForCurrentThread();
             }
+            if (frames == 120) debrisSeen = SceneObject.FindObjectsOfType<exploder>(true).ToHashSet();
             if (frames == 200) zombies = SceneObject.FindObjectsOfType<zombie>(true).Count;
         }
     }
@@ -101,7 +111,9 @@ internal static class HazardBench
         var p = probe!;
         var simulated = p.frames * LevelCheck.FrameTime;
         var sorted = p.windows.Order().ToList();
+        var quiet = p.quietWindows.Order().ToList();
         return new Result(result.Outcome, result.Elapsed, simulated / wall.Elapsed.TotalSeconds, wall.Elapsed.TotalMilliseconds / Math.Max(1, p.frames),
-            Math.Max(0, p.zombies), sorted.Count > 0 ? sorted[0] : 0, sorted.Count > 0 ? sorted[sorted.Count / 2] : 0);
+            Math.Max(0, p.zombies), sorted.Count > 0 ? sorted[0] : 0, sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
+            quiet.Count, sorted.Count, quiet.Count > 0 ? quiet[quiet.Count / 2] : 0);
     }
 }

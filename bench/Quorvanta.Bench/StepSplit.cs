@@ -10,9 +10,34 @@ namespace Quorvanta.Bench;
 /// </summary>
 internal sealed class StepSplit
 {
-    public readonly Stopwatch Wall = new(), InStep = new();
+    public readonly Stopwatch Wall = new();
+    public readonly Part InStep = new();
     public int Steps;
-    readonly Stopwatch fixedHooks = new(), ourStep = new(), updates = new(), late = new();
+    readonly Part ourStep = new(), updates = new(), late = new();
+    long bytesAtStart, bytesAtStop;
+
+    /// <summary>One cut of the frame: its time, and the bytes it allocated.</summary>
+    internal sealed class Part
+    {
+        readonly Stopwatch watch = new();
+        long from;
+        public long Bytes;
+        public TimeSpan Elapsed => watch.Elapsed;
+
+        public void Start()
+        {
+            if (watch.IsRunning) return;
+            from = GC.GetAllocatedBytesForCurrentThread();
+            watch.Start();
+        }
+
+        public void Stop()
+        {
+            if (!watch.IsRunning) return;
+            watch.Stop();
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - from;
+        }
+    }
     readonly double[] stages = new double[(int)World.Timings.Last];
     readonly double[] tree = new double[(int)Jitter2.Collision.DynamicTree.Timings.Last];
     World? world;
@@ -30,7 +55,12 @@ internal sealed class StepSplit
     {
         var physics = run.GetSystem<PhysicsSystem>()!;
         world = physics.World;
-        world.PreStep += _ => { ourStep.Stop(); InStep.Start(); Steps++; };
+        world.PreStep += _ =>
+        {
+            ourStep.Stop();
+            if (++Steps == WarmSteps) WarmUp();
+            InStep.Start();
+        };
         world.PostStep += _ =>
         {
             InStep.Stop();
@@ -41,21 +71,40 @@ internal sealed class StepSplit
             for (int i = 0; i < tree.Length; i++) tree[i] += d[i];
         };
         // Fixed hooks run before every system's step; the first system ends them, physics runs next.
-        run.AddSystem(new Mark(int.MinValue, () => { fixedHooks.Stop(); ourStep.Start(); },
+        run.AddSystem(new Mark(int.MinValue, () => ourStep.Start(),
             beforeUpdate: () => updates.Start(), afterRoutines: () => updates.Stop(), afterLate: () => late.Stop()));
         run.AddSystem(new Mark(-99, () => ourStep.Stop(), beforeUpdate: null, afterRoutines: () => late.Start()));
+        bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         Wall.Start();
     }
 
-    public void Stop() => Wall.Stop();
+    /// <summary>Steps after which the bytes are counted: the level's start and the spawners' first rises are behind by then.</summary>
+    const int WarmSteps = 150;
+
+    void WarmUp()
+    {
+        foreach (var p in new[] { InStep, ourStep, updates, late }) p.Bytes = 0;
+        bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void Stop()
+    {
+        Wall.Stop();
+        bytesAtStop = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     public void Print()
     {
         var n = Math.Max(1, Steps);
-        double Us(Stopwatch s) => s.Elapsed.TotalMicroseconds / n;
+        double Us(Part s) => s.Elapsed.TotalMicroseconds / n;
         var rest = Wall.Elapsed.TotalMicroseconds / n - Us(InStep) - Us(ourStep) - Us(updates) - Us(late);
         Console.WriteLine($"    per step: Jitter2 {Us(InStep):0} µs, our step around it {Us(ourStep):0} µs, updates and routines {Us(updates):0} µs, " +
             $"late updates {Us(late):0} µs, the rest (fixed hooks, frame edges) {rest:0} µs");
+        // Per 1000 steps: a few bytes a step would round away.
+        double Kb(long b) => b * 1000.0 / Math.Max(1, n - WarmSteps);
+        var restBytes = bytesAtStop - bytesAtStart - InStep.Bytes - ourStep.Bytes - updates.Bytes - late.Bytes;
+        Console.WriteLine($"    bytes per 1000 steps: Jitter2 {Kb(InStep.Bytes):0}, our step {Kb(ourStep.Bytes):0}, updates and routines {Kb(updates.Bytes):0}, " +
+            $"late updates {Kb(late.Bytes):0}, the rest {Kb(restBytes):0}, from step {WarmSteps} on");
         Console.WriteLine("    Jitter2 stages: " + string.Join(", ", Enumerable.Range(0, stages.Length)
             .Where(i => stages[i] > 0).Select(i => $"{(World.Timings)i} {stages[i] * 1000 / n:0}")) + " µs");
         Console.WriteLine("    its tree: " + string.Join(", ", Enumerable.Range(0, tree.Length)
