@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Quorvanta.Engine;
@@ -31,6 +32,11 @@ public sealed partial class PhysicsSystem
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            if (proxyA is ColliderShape ca && proxyB is ColliderShape cb && (ca.Collider.IsTrigger || cb.Collider.IsTrigger))
+            {
+                TriggerOverlap(ca, cb);
+                return false;
+            }
             if (system.jointPairs.Count == 0) return true;
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             var ba = a.RigidBody;
@@ -38,6 +44,22 @@ public sealed partial class PhysicsSystem
             if (ba is null || bb is null) return true;
             if (ba.Tag is not BodyEntry { Joints: > 0 } || bb.Tag is not BodyEntry { Joints: > 0 }) return true;
             return !system.jointPairs.Contains(Key(ba, bb));
+        }
+
+        /// <summary>
+        /// A trigger pair needs only whether the shapes overlap: a plain overlap test here, instead of the
+        /// contact points, depth and manifold the narrow phase would work out (a tyre deep in a bay's trigger
+        /// sent it into its costliest search every step) only for the pair to be dropped.
+        /// </summary>
+        void TriggerOverlap(ColliderShape a, ColliderShape b)
+        {
+            ref var da = ref a.RigidBody.Data;
+            ref var db = ref b.RigidBody.Data;
+            // As the narrow phase: a pair needs an awake body and a dynamic one.
+            if (!da.IsActive && !db.IsActive) return;
+            if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return;
+            if (!NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position)) return;
+            system.contacts.Record(a, b, true, da.Position.V(), db.Position.V(), System.Numerics.Vector3.UnitY, 0f);
         }
     }
 }

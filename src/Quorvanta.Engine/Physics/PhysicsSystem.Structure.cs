@@ -23,8 +23,8 @@ public sealed partial class PhysicsSystem
                 if (target is not null) Attach(c, target);
             }
         }
-        foreach (var e in bodies.ToArray())
-            if (e.IsStatic && e.Shapes.Count == 0) RemoveEntry(e);
+        for (int i = bodies.Count - 1; i >= 0; i--)
+            if (i < bodies.Count && bodies[i] is { IsStatic: true, Shapes.Count: 0 } e) RemoveEntry(e);
         foreach (var e in bodies)
         {
             e.Depth = Depth(e.Owner.Transform);
@@ -47,16 +47,21 @@ public sealed partial class PhysicsSystem
         return d;
     }
 
+    /// <summary>Scratch for <see cref="Resolve"/>: a collider's ancestors, nearest first.</summary>
+    readonly List<Transform> chainScratch = [];
+
     BodyEntry? Resolve(Collider c)
     {
         Rigidbody? rb = null;
-        var chain = new List<Transform>();
+        var chain = chainScratch;
+        chain.Clear();
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             if (t != c.Transform) chain.Add(t);
             rb ??= t.SceneObject.GetComponent<Rigidbody>();
         }
-        c.parentChain = [.. chain];
+        // Every structure change resolves every collider: an unchanged chain is kept, not copied again.
+        if (!SameChain(c.parentChain, chain)) c.parentChain = [.. chain];
         if (rb is not null) return rb.registered ? rb.entry : null;
         if (!statics.TryGetValue(c.SceneObject, out var e))
         {
@@ -68,6 +73,14 @@ public sealed partial class PhysicsSystem
             AddEntry(e);
         }
         return e;
+    }
+
+    static bool SameChain(Transform[] kept, List<Transform> now)
+    {
+        if (kept.Length != now.Count) return false;
+        for (int i = 0; i < kept.Length; i++)
+            if (kept[i] != now[i]) return false;
+        return true;
     }
 
     void CreateDynamic(Rigidbody rb)
@@ -168,6 +181,8 @@ public sealed partial class PhysicsSystem
         return (ownerRot.Unrotate(world - owner.Position), Quaternion.Normalize(Quaternion.Conjugate(ownerRot) * collider.Rotation));
     }
 
+    readonly List<(float M, Vector3 C, Matrix4x4 I)> massParts = [];
+
     /// <summary>Mass, centre of mass and inertia from the colliders (unit density, scaled to the body's mass).</summary>
     void UpdateMass(BodyEntry e)
     {
@@ -176,7 +191,8 @@ public sealed partial class PhysicsSystem
         var objectPos = e.ObjectPosition;
         float total = 0;
         var weighted = Vector3.Zero;
-        var parts = new List<(float M, Vector3 C, Matrix4x4 I)>();
+        var parts = massParts;
+        parts.Clear();
         foreach (var s in e.Shapes)
         {
             if (s.Collider.IsTrigger) continue;

@@ -102,6 +102,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             CcdRelaxationFactor = 1f,
         };
         w.PreSubStep += OnPreSubStep;
+        PairTable.Shrink(w);
         return w;
     }
 

@@ -131,7 +131,7 @@ public sealed class zombie : Component
         var dt = Time.DeltaTime;
         var goal = HazardMath.YawToward(Transform.Position, target.Position, Transform.Rotation);
         var turned = HazardMath.TurnToward(Transform.Rotation, goal, 5f * dt);
-        rbody.Rotation = turned;
+        Transform.Rotation = turned;
         var speed = (anim?.Speed ?? 1f) * 60f * dt;
         var forward = Vector3.Transform(Vector3.UnitZ, turned);
         rbody.Velocity = new Vector3(forward.X * speed, rbody.Velocity.Y, forward.Z * speed);
