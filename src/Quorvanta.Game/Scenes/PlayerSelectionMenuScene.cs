@@ -127,11 +127,11 @@ public static class PlayerSelectionMenuScene
     static Text BuildTitlePage(Transform canvas, MenuMonster menu)
     {
         var title = Popped(canvas, "Title");
-        var logo = Ui.Panel(title.Transform, "LogoPanel", T.Panel, Ui.Top, new Vector2(0, -70), new Vector2(1100, 330), pivot: Ui.Top);
+        var logo = Ui.Panel(title.Transform, "LogoPanel", T.Panel, Ui.Top, new Vector2(0, -180), new Vector2(940, 260), pivot: Ui.Top);
         logo.RaycastTarget = false;
-        Ui.Label(logo.Transform, "Logo", "QUORVANTA", 128, Ui.Top, new Vector2(0, -30), new Vector2(1040, 150), bold: true);
-        Ui.Label(logo.Transform, "LogoSub", "LINE-UP", 96, Ui.Top, new Vector2(0, -175), new Vector2(1040, 110), color: T.Primary, bold: true);
-        var daily = Ui.Panel(title.Transform, "DailyRewardChip", T.PanelSolid, Ui.TopLeft, new Vector2(60, -60), new Vector2(440, 110), 55);
+        Ui.Label(logo.Transform, "Logo", "QUORVANTA", 112, Ui.Top, new Vector2(0, -20), new Vector2(880, 130), bold: true);
+        Ui.Label(logo.Transform, "LogoSub", "LINE-UP", 80, Ui.Top, new Vector2(0, -150), new Vector2(880, 90), color: T.Primary, bold: true);
+        var daily = Ui.Panel(title.Transform, "DailyRewardChip", T.PanelSolid, Ui.TopLeft, new Vector2(40, -40), new Vector2(440, 110), 55);
         daily.RaycastTarget = false;
         Ui.Picture(daily.Transform, "GiftIcon", MenuSceneArt.Gift(), Ui.Left, new Vector2(14, 0), new Vector2(84, 84));
         Ui.Label(daily.Transform, "DailyCaption", "DAILY REWARD", 30, Ui.Left, new Vector2(110, 20), new Vector2(310, 42), TextAnchor.MiddleLeft, T.MutedText, bold: true);
@@ -158,12 +158,13 @@ public static class PlayerSelectionMenuScene
             ("RateButton", "RATE", menu.OnRateNormal, T.PanelLight, T.TextColor),
             ("ExitButton", "EXIT", menu.ShowExit, T.Bad, T.TextColor),
         ];
-        const float w = 240f, gap = 24f;
+        // Seven buttons fit the narrowest screen the canvas meets (4:3, 1440 units wide).
+        const float w = 190f, gap = 12f;
         var rowW = buttons.Length * w + (buttons.Length - 1) * gap;
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
-            Ui.Button(bottomBody, b.Name, b.Caption, b.Act, Ui.Bottom, new Vector2(-rowW / 2 + w / 2 + i * (w + gap), 50), new Vector2(w, 120), b.Color, b.Text, 36);
+            Ui.Button(bottomBody, b.Name, b.Caption, b.Act, Ui.Bottom, new Vector2(-rowW / 2 + w / 2 + i * (w + gap), 50), new Vector2(w, 120), b.Color, b.Text, 28);
         }
         menu.bottomPanel_Menu = bottom;
         menu.title = title;
