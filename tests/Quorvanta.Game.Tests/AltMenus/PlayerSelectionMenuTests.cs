@@ -54,6 +54,40 @@ public class PlayerSelectionMenuTests
         Assert.Equal(2, GameData.GetVehicleNo());
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_title_page_s_buttons_lie_wholly_on_a_wide_or_a_four_by_three_screen_and_the_reward_chip_clears_the_logo(int width, int height)
+    {
+        using var g = new GameRun("Menu", prefs =>
+        {
+            prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddDays(1)));
+            prefs.SetString(MenuStyle.Key, "players");
+        }, width, height);
+        g.Seconds(Settle);
+        Engine.UI.UiLayout.LayoutAll();
+        var half = Engine.UI.Canvas.CanvasSize / 2;
+        foreach (var name in new[] { "SettingsButton", "StoreButton", "MoreGamesButton", "LeaderboardButton", "ShareButton", "RateButton", "ExitButton" })
+        {
+            var (min, max) = Box(g.Object(name));
+            Assert.True(min.X >= -half.X && max.X <= half.X && min.Y >= -half.Y && max.Y <= half.Y,
+                $"'{name}' spans {min}..{max}, beyond the screen's ±{half}");
+        }
+        var (chipMin, chipMax) = Box(g.Object("DailyRewardChip"));
+        var (logoMin, logoMax) = Box(g.Object("LogoPanel"));
+        var apart = chipMax.X <= logoMin.X || logoMax.X <= chipMin.X || chipMax.Y <= logoMin.Y || logoMax.Y <= chipMin.Y;
+        Assert.True(apart, $"the reward chip {chipMin}..{chipMax} runs under the logo {logoMin}..{logoMax}");
+    }
+
+    /// <summary>An element's box in canvas units.</summary>
+    static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(SceneObject o)
+    {
+        var rt = o.GetComponent<Engine.UI.RectTransform>()!;
+        var a = System.Numerics.Vector2.Transform(rt.Rect.Min, rt.ToCanvas);
+        var b = System.Numerics.Vector2.Transform(rt.Rect.Max, rt.ToCanvas);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
     [Fact]
     public void Its_creation_makes_every_vehicle_of_the_line_up_free()
     {
