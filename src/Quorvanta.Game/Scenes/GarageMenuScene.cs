@@ -126,18 +126,22 @@ public static class GarageMenuScene
         Ui.Button(p, "ShareFor200Button", "SHARE +200", menu.OnShareToGet200, Ui.Bottom, new Vector2(190, 40), new Vector2(360, 120), T.Accent, T.AccentText, 44);
     }
 
+    /// <summary>How far the level sets' track stretches the menu's slide distances.</summary>
+    const float SetReach = 2.4f;
+
     static void BuildLevelSelection(Transform canvas, Menu menu, GarageMenuSettings settings)
     {
         menu.Levelsets.Add(null);
         for (int k = 1; k <= settings.LevelSets.Count; k++)
         {
             var levels = settings.LevelSets[k - 1];
-            var (setObj, body) = AltMenuParts.Slider(canvas, "LevelSet" + k, 2.4f, new Vector2(Menu.SetAway, 0));
-            var panel = Ui.Panel(body, "SetPanel", T.PanelSolid, Ui.Center, new Vector2(0, 10), new Vector2(1680, 420));
+            var (setObj, body) = AltMenuParts.Slider(canvas, "LevelSet" + k, SetReach, new Vector2(Menu.SetAway, 0));
+            // Centred where the set comes to rest, and narrow enough to leave the arrows room on a 4:3 screen.
+            var panel = Ui.Panel(body, "SetPanel", T.PanelSolid, Ui.Center, new Vector2(-Menu.SetShown * SetReach, 10), new Vector2(1360, 420));
             var range = levels.Count > 0 ? $"LEVELS {levels[0]} - {levels[^1]}" : "NO LEVELS";
             Ui.Label(panel.Transform, "SetTitle", range, 56, Ui.Top, new Vector2(0, -30), new Vector2(1200, 80), bold: true);
-            var size = new Vector2(300, 200);
-            const float gap = 26f;
+            var size = new Vector2(256, 200);
+            const float gap = 12f;
             var rowW = levels.Count * size.X + Math.Max(0, levels.Count - 1) * gap;
             for (int i = 0; i < levels.Count; i++)
                 MenuScene.BuildLevelButton(panel.Transform, menu.OnLevelClick, levels[i], new Vector2(-rowW / 2 + size.X / 2 + i * (size.X + gap), -50), size);
@@ -145,10 +149,10 @@ public static class GarageMenuScene
         }
 
         var (next, nextBody) = AltMenuParts.Slider(canvas, "NextLevelSel", 1f, new Vector2(Menu.NextArrowAway, 0));
-        AltMenuParts.Arrow(nextBody, "NextSetButton", false, menu.OnNextLevelSel, Ui.Right, new Vector2(-30, 10), 150);
+        AltMenuParts.Arrow(nextBody, "NextSetButton", false, menu.OnNextLevelSel, Ui.Right, new Vector2(-16, 10), 130);
         menu.nextLevelSel = next;
         var (back, backBody) = AltMenuParts.Slider(canvas, "BackLevelSel", 1f, new Vector2(Menu.BackArrowAway, 0));
-        AltMenuParts.Arrow(backBody, "PreviousSetButton", true, menu.OnPreLevelSel, Ui.Left, new Vector2(30, 10), 150);
+        AltMenuParts.Arrow(backBody, "PreviousSetButton", true, menu.OnPreLevelSel, Ui.Left, new Vector2(16, 10), 130);
         menu.backLevelSel = back;
 
         var (strip, stripBody) = AltMenuParts.Slider(canvas, "StepDown", 1f, new Vector2(0, Menu.SelectionBarAway));

@@ -26,6 +26,28 @@ public class GarageMenuTests
 
     static Menu M => Menu.instance ?? throw new Xunit.Sdk.XunitException("no garage menu");
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void A_level_set_rests_on_screen_between_its_arrows_on_a_wide_or_a_four_by_three_screen(int width, int height)
+    {
+        using var g = new GameRun("Menu", prefs =>
+        {
+            prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddDays(1)));
+            prefs.SetString(MenuStyle.Key, "garage");
+        }, width, height);
+        g.Frame();
+        g.Seconds(Menu.OpeningWait + Slide);
+        g.Press("LevelsButton");
+        g.Seconds(Slide);
+        var half = Engine.UI.Canvas.CanvasSize / 2;
+        var panel = MenuSteps.CanvasBox(M.Levelsets[1]!.Transform.Find("Body/SetPanel")!.SceneObject);
+        var next = MenuSteps.CanvasBox(g.Object("NextSetButton"));
+        Assert.True(panel.Min.X >= -half.X && panel.Max.X <= half.X, $"the set spans {panel.Min.X:0}..{panel.Max.X:0}, beyond ±{half.X:0}");
+        Assert.True(MathF.Abs(panel.Min.X + panel.Max.X) < 2f, $"the set rests off centre: {panel.Min.X:0}..{panel.Max.X:0}");
+        Assert.True(next.Min.X >= panel.Max.X && next.Max.X <= half.X, $"the next arrow {next.Min.X:0}..{next.Max.X:0} is not between the set's edge {panel.Max.X:0} and the screen's {half.X:0}");
+    }
+
     [Fact]
     public void A_player_goes_from_the_title_page_through_the_second_level_set_and_the_garage_into_the_level()
     {

@@ -69,23 +69,14 @@ public class PlayerSelectionMenuTests
         var half = Engine.UI.Canvas.CanvasSize / 2;
         foreach (var name in new[] { "SettingsButton", "StoreButton", "MoreGamesButton", "LeaderboardButton", "ShareButton", "RateButton", "ExitButton" })
         {
-            var (min, max) = Box(g.Object(name));
+            var (min, max) = MenuSteps.CanvasBox(g.Object(name));
             Assert.True(min.X >= -half.X && max.X <= half.X && min.Y >= -half.Y && max.Y <= half.Y,
                 $"'{name}' spans {min}..{max}, beyond the screen's ±{half}");
         }
-        var (chipMin, chipMax) = Box(g.Object("DailyRewardChip"));
-        var (logoMin, logoMax) = Box(g.Object("LogoPanel"));
+        var (chipMin, chipMax) = MenuSteps.CanvasBox(g.Object("DailyRewardChip"));
+        var (logoMin, logoMax) = MenuSteps.CanvasBox(g.Object("LogoPanel"));
         var apart = chipMax.X <= logoMin.X || logoMax.X <= chipMin.X || chipMax.Y <= logoMin.Y || logoMax.Y <= chipMin.Y;
         Assert.True(apart, $"the reward chip {chipMin}..{chipMax} runs under the logo {logoMin}..{logoMax}");
-    }
-
-    /// <summary>An element's box in canvas units.</summary>
-    static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(SceneObject o)
-    {
-        var rt = o.GetComponent<Engine.UI.RectTransform>()!;
-        var a = System.Numerics.Vector2.Transform(rt.Rect.Min, rt.ToCanvas);
-        var b = System.Numerics.Vector2.Transform(rt.Rect.Max, rt.ToCanvas);
-        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
     }
 
     [Fact]

@@ -76,6 +76,16 @@ internal static class MenuSteps
         return Vector2.Transform(rt.Rect.Center, rt.ToCanvas);
     }
 
+    /// <summary>An element's box in canvas units (origin at the centre).</summary>
+    public static (Vector2 Min, Vector2 Max) CanvasBox(SceneObject obj)
+    {
+        UiLayout.LayoutAll();
+        var rt = obj.GetComponent<RectTransform>() ?? throw new Xunit.Sdk.XunitException($"'{obj.Name}' is not a UI element");
+        var a = Vector2.Transform(rt.Rect.Min, rt.ToCanvas);
+        var b = Vector2.Transform(rt.Rect.Max, rt.ToCanvas);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     /// <summary>The part of the canvas the screen shows, in canvas units (origin at the centre).</summary>
     static (Vector2 Min, Vector2 Max) VisibleRect() => (-Canvas.CanvasSize / 2, Canvas.CanvasSize / 2);
 
