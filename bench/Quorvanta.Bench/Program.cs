@@ -15,6 +15,7 @@ internal static class Program
             case "vehicle": VehicleBench.Run(args); return 0;
             case "levels": LevelBench.Run(args); return 0;
             case "hazards": HazardBench.Run(args); return 0;
+            case "hooks": HookBench.Run(args); return 0;
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}': frame, physics, vehicle, levels, hazards, menu or ingame");
                 return 2;

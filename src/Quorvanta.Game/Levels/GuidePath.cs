@@ -41,6 +41,7 @@ public sealed class GuidePath : Component
     public float Reached { get; private set; }
     int leg;
     Vector2? last;
+    readonly List<MeshRenderer?> painted = [];
 
     protected override void Start()
     {
@@ -97,9 +98,18 @@ public sealed class GuidePath : Component
         last = p;
         Follow(p);
         var step = FadeRate * Time.UnscaledDeltaTime;
-        foreach (var m in marks)
+        // The marks' renderers are looked up once: a path has dozens of marks, faded every frame.
+        if (painted.Count != marks.Count)
         {
-            if (m.GetComponent<MeshRenderer>()?.Material is not { } mat) continue;
+            painted.Clear();
+            foreach (var m in marks) painted.Add(m.GetComponent<MeshRenderer>());
+        }
+        for (int i = 0; i < marks.Count; i++)
+        {
+            var m = marks[i];
+            var r = painted[i];
+            if (r is { IsDestroyed: true } || (r is null && m.GetComponent<MeshRenderer>() is not null)) r = painted[i] = m.GetComponent<MeshRenderer>();
+            if (r?.Material is not { } mat) continue;
             var target = m.along < Reached - PassedBy ? Passed : Shown;
             if (mat.Color.A != target) mat.Color = mat.Color with { A = MathUtil.MoveTowards(mat.Color.A, target, step) };
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quorvanta.Engine;
 
 namespace Quorvanta.Game.Levels;
@@ -35,8 +36,9 @@ public sealed class WayAhead
     /// <summary>A box seen from above, as centre, axis and half extents, with its height range.</summary>
     public readonly record struct Box(Vector2 Centre, Vector2 Axis, Vector2 Half, float Bottom, float Top)
     {
-        public Vector2 Side => new(Axis.Y, -Axis.X);
-        public float Reach => Half.Length();
+        public Vector2 Side { get; } = new(Axis.Y, -Axis.X);
+        /// <summary>The box's half diagonal, worked out once: every look ahead compares against it.</summary>
+        public float Reach { get; } = Half.Length();
     }
 
     public WayAhead(Transform levelRoot)
@@ -92,8 +94,10 @@ public sealed class WayAhead
     public Solid? Touches(Vector2 centre, Vector2 forward, Vector2 half, float bottom, float top, IReadOnlySet<Solid>? except = null)
     {
         var reach = half.Length();
-        foreach (var (solid, box) in near)
+        foreach (ref readonly var n in CollectionsMarshal.AsSpan(near))
         {
+            ref readonly var box = ref n.Box;
+            var solid = n.Solid;
             if (box.Bottom >= top - 1e-3f || bottom >= box.Top - 1e-3f) continue;
             if (except is not null && except.Contains(solid)) continue;
             if (Vector2.Distance(box.Centre, centre) > reach + box.Reach) continue;
@@ -111,7 +115,7 @@ public sealed class WayAhead
     }
 
     /// <summary>Separating axes of two rectangles, without allocating.</summary>
-    static bool Overlap(Vector2 c, Vector2 f, Vector2 h, Box b)
+    static bool Overlap(Vector2 c, Vector2 f, Vector2 h, in Box b)
     {
         var s = new Vector2(f.Y, -f.X);
         var d = b.Centre - c;
@@ -119,7 +123,7 @@ public sealed class WayAhead
     }
 
     /// <summary>Whether the two rectangles' shadows on <paramref name="axis"/> overlap.</summary>
-    static bool OverlapOn(Vector2 d, Vector2 axis, Vector2 f, Vector2 s, Vector2 h, Box b)
+    static bool OverlapOn(Vector2 d, Vector2 axis, Vector2 f, Vector2 s, Vector2 h, in Box b)
     {
         var ra = h.X * MathF.Abs(Vector2.Dot(s, axis)) + h.Y * MathF.Abs(Vector2.Dot(f, axis));
         var rb = b.Half.X * MathF.Abs(Vector2.Dot(b.Side, axis)) + b.Half.Y * MathF.Abs(Vector2.Dot(b.Axis, axis));
