@@ -17,7 +17,7 @@ internal static class Program
             case "hazards": HazardBench.Run(args); return 0;
             case "hooks": HookBench.Run(args); return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}': frame, physics, vehicle, levels, hazards, menu or ingame");
+                Console.Error.WriteLine($"unknown benchmark '{name}': frame, physics, vehicle, levels, hazards, hooks, menu or ingame");
                 return 2;
         }
     }
