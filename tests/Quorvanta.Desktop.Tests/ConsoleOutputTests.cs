@@ -49,4 +49,18 @@ public sealed class ConsoleOutputTests : IDisposable
             Assert.DoesNotContain(lines, l => l.Contains("skipped, no services", StringComparison.Ordinal));
         }
     }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_without_the_ads_server_tells_only_a_developer_where_the_configuration_came_from(bool verbose)
+    {
+        // The real start-up scene asks the ads server; on a player's machine it usually does not answer.
+        string[] args = ["screenshot", "--frames", "240", "--out", Path.Combine(dir, "start.png"), "--width", "320", "--height", "180"];
+        var (exit, stdout, stderr) = DesktopProgram.Run(NoSoundDevice(), verbose ? [.. args, "--verbose"] : args);
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (verbose) Assert.Contains(lines, l => l.StartsWith("[debug] Ads: configuration ", StringComparison.Ordinal));
+        else Assert.DoesNotContain(lines, l => l.Contains("Ads: ", StringComparison.Ordinal));
+    }
 }

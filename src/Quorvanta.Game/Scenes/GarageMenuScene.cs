@@ -100,13 +100,14 @@ public static class GarageMenuScene
         menu.bottomPanel = bottom;
         var strip = Ui.Panel(bottomBody, "BottomStrip", T.TopBar, Ui.Bottom, Vector2.Zero, new Vector2(AltMenuParts.WiderThanAnyScreen, 240), 0, pivot: Ui.Bottom);
         strip.RaycastTarget = false;
-        MenuScene.IconButton(bottomBody, "PlayButton", "PLAY", menu.OnMenuPlay, Ui.Bottom, new Vector2(0, 40), new Vector2(560, 160),
+        // The row fits side by side down to a 5:4 screen (1610 units wide).
+        MenuScene.IconButton(bottomBody, "PlayButton", "PLAY", menu.OnMenuPlay, Ui.Bottom, new Vector2(0, 40), new Vector2(480, 160),
             T.Primary, T.PrimaryText, 86, MenuSceneArt.Play(), 84);
-        MenuScene.IconButton(bottomBody, "LevelsButton", "LEVELS", menu.OnLevelSelPlay, Ui.Bottom, new Vector2(-520, 50), new Vector2(400, 140),
+        MenuScene.IconButton(bottomBody, "LevelsButton", "LEVELS", menu.OnLevelSelPlay, Ui.Bottom, new Vector2(-430, 50), new Vector2(340, 140),
             T.Accent, T.AccentText, 52, MenuSceneArt.Star(true), 70, tintIcon: false);
-        MenuScene.IconButton(bottomBody, "SettingsButton", "SETTINGS", menu.OnSetting, Ui.Bottom, new Vector2(520, 50), new Vector2(400, 140),
-            T.PanelLight, T.TextColor, 50, MenuSceneArt.Gear(), 64);
-        Ui.Button(bottomBody, "ExitButton", "EXIT", menu.ShowExitPage, Ui.BottomLeft, new Vector2(50, 60), new Vector2(200, 110), T.PanelLight, T.TextColor, 44);
+        MenuScene.IconButton(bottomBody, "SettingsButton", "SETTINGS", menu.OnSetting, Ui.Bottom, new Vector2(430, 50), new Vector2(340, 140),
+            T.PanelLight, T.TextColor, 46, MenuSceneArt.Gear(), 60);
+        Ui.Button(bottomBody, "ExitButton", "EXIT", menu.ShowExitPage, Ui.BottomLeft, new Vector2(24, 60), new Vector2(160, 110), T.PanelLight, T.TextColor, 44);
     }
 
     static void BuildSettingDrawer(Transform canvas, Menu menu)

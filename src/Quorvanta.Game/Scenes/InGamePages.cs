@@ -71,10 +71,19 @@ public static class InGamePages
 
     // ---- result pages ----
 
+    /// <summary>The completed page's services column: its gap from the left edge and its width.</summary>
+    const float SideX = 24f, SideWidth = 280f;
+
     static SceneObject BuildCompleted(Transform root, GameManager gm, out Image[] stars)
     {
         var level = GameData.GetLevel();
-        var (page, panel) = Modal(root, "LevelCompletedPanel", new(1240, 740), new(0, -60));
+        var size = new Vector2(1240, 740);
+        var (page, panel) = Modal(root, "LevelCompletedPanel", size, new(0, -60));
+        // On a narrow screen the panel moves aside for the services' column down the left edge.
+        var fit = Ui.Group(page.Transform, "PanelFit");
+        panel.SetParent(fit.Transform, worldPositionStays: false);
+        var beside = fit.AddComponent<FitBeside>();
+        (beside.clearLeft, beside.clearRight, beside.width) = (SideX + SideWidth + SideX, SideX, size.X);
 
         // The last level's ribbon, behind the panel's text.
         var won = Ui.Panel(panel, "WinRibbon", T.WinGlow, Ui.Top, new(0, -140), new(900, 64), 32, pivot: Ui.Top);
@@ -123,7 +132,8 @@ public static class InGamePages
         ];
         for (int i = 0; i < side.Length; i++)
         {
-            var b = Ui.Button(left.Transform, side[i].Name, side[i].Caption, side[i].Click, Ui.Left, new(24, 150 - i * 110), new(280, 90), T.PanelLight, T.TextColor, 30);
+            var b = Ui.Button(left.Transform, side[i].Name, side[i].Caption, side[i].Click, Ui.Left, new(SideX, 150 - i * 110), new(SideWidth, 90), T.PanelLight,
+                T.TextColor, 30);
             b.SceneObject.AddComponent<NeedsServices>();
         }
         left.Transform.LocalPosition = new(-OffPage, 0, 0);

@@ -33,7 +33,8 @@ public sealed class LevelPagesTests
             "failed" => Show(gm.ShowLevelFailed, gm.levelFailedObj),
             _ => Show(gm.OnPauseBtn, gm.pausePanel),
         };
-        var panel = shown.Transform.Find("Panel")!.SceneObject.GetComponent<RectTransform>()!;
+        // The completed page holds its panel in a group that moves it aside on a narrow screen.
+        var panel = (shown.Transform.Find("Panel") ?? shown.Transform.Find("PanelFit/Panel"))!.SceneObject.GetComponent<RectTransform>()!;
 
         var path = Path.Combine(Path.GetTempPath(), $"quorvanta-page-{Guid.NewGuid():N}.png");
         try

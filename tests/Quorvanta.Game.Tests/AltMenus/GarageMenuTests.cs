@@ -48,6 +48,32 @@ public class GarageMenuTests
         Assert.True(next.Min.X >= panel.Max.X && next.Max.X <= half.X, $"the next arrow {next.Min.X:0}..{next.Max.X:0} is not between the set's edge {panel.Max.X:0} and the screen's {half.X:0}");
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    public void The_title_page_s_bottom_buttons_lie_side_by_side_on_screen_and_each_takes_a_press(int width, int height)
+    {
+        using var g = new GameRun("Menu", prefs =>
+        {
+            prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddDays(1)));
+            prefs.SetString(MenuStyle.Key, "garage");
+        }, width, height);
+        g.Frame();
+        g.Seconds(Menu.OpeningWait + Slide);
+        var half = Engine.UI.Canvas.CanvasSize / 2;
+        string[] row = ["ExitButton", "LevelsButton", "PlayButton", "SettingsButton"];
+        var boxes = row.Select(n => MenuSteps.CanvasBox(g.Object(n))).ToArray();
+        for (int i = 0; i < row.Length; i++)
+        {
+            var (min, max) = boxes[i];
+            Assert.True(min.X >= -half.X && max.X <= half.X && min.Y >= -half.Y, $"'{row[i]}' spans {min}..{max}, beyond the screen ±{half} at {width}x{height}");
+            if (i > 0) Assert.True(boxes[i - 1].Max.X <= min.X, $"'{row[i - 1]}' reaches x {boxes[i - 1].Max.X:0}, over '{row[i]}' from {min.X:0} at {width}x{height}");
+            g.AssertClickable(row[i]);
+        }
+    }
+
     [Fact]
     public void A_player_goes_from_the_title_page_through_the_second_level_set_and_the_garage_into_the_level()
     {

@@ -18,6 +18,17 @@ public sealed class LevelResultTests
         else lot.Gm.LevelFailedByCrash();
     }
 
+    static Transform? Descendant(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.SceneObject.Name == name) return child;
+            if (Descendant(child, name) is { } found) return found;
+        }
+        return null;
+    }
+
     static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A label of the page that is up (the other page's copy is inactive).</summary>
@@ -54,6 +65,26 @@ public sealed class LevelResultTests
         Assert.False(lot.Shown(buttons));
         lot.Seconds(stars * 0.75 + 1.2);
         Assert.True(lot.Shown(buttons), "the buttons did not come up after the stars");
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    public void The_completed_page_s_services_column_clears_its_panel_and_every_button_takes_a_press(int width, int height)
+    {
+        using var lot = new Lot(screenWidth: width, screenHeight: height);
+        EndAfter(lot, 10f, completed: true);
+        lot.Seconds(1.5 + 3.2 + 3 * 0.75 + 1.2 + 1.5);
+        var panel = MenuSteps.CanvasBox(Descendant(lot.G.Object("LevelCompletedPanel").Transform, "Panel")!.SceneObject);
+        foreach (var side in new[] { "LeaderboardBtn", "AchievementsBtn", "ShareBtn", "MoreGamesBtn" })
+        {
+            var box = MenuSteps.CanvasBox(lot.G.Object(side));
+            Assert.True(box.Max.X <= panel.Min.X, $"'{side}' reaches x {box.Max.X}, over the panel from {panel.Min.X} at {width}x{height}");
+            lot.G.AssertClickable(side);
+        }
+        foreach (var button in new[] { "RetryComBtn", "HomeComBtn", "NextBtn", "DoubleCoinsBtn" }) lot.G.AssertClickable(button);
     }
 
     [Theory]

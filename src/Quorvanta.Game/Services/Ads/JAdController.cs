@@ -64,7 +64,8 @@ public sealed partial class JAdController : Component
         request.ConnectTimeout = TimeSpan.FromSeconds(Math.Min(s.ConnectSeconds, s.RequestSeconds));
         request.MaxBytes = s.ReplyMaxBytes;
         yield return request.Send();
-        if (request.Error is { } error) Log.Info($"Ads: no configuration from the server ({error}); using the default");
+        // No server answering is the usual case on a desktop: a developer's line, not a player's.
+        if (request.Error is { } error) Log.Debug($"Ads: no configuration from the server ({error}); using the default");
         else
         {
             text = request.Text;
