@@ -12,13 +12,13 @@ public class GarageMenuTests
     const double Slide = 1.7;
 
     /// <summary>The menu scene with the garage style chosen, its title page slid in.</summary>
-    static GameRun GarageRun(Action<IPrefStore>? seed = null, bool waitForTitle = true)
+    static GameRun GarageRun(Action<IPrefStore>? seed = null, bool waitForTitle = true, int width = 1920, int height = 1080)
     {
         var g = MenuSteps.MenuRun(prefs =>
         {
             prefs.SetString(MenuStyle.Key, "garage");
             seed?.Invoke(prefs);
-        });
+        }, screenWidth: width, screenHeight: height);
         g.Frame();
         if (waitForTitle) g.Seconds(Menu.OpeningWait + Slide);
         return g;
@@ -31,13 +31,7 @@ public class GarageMenuTests
     [InlineData(1024, 768)]
     public void A_level_set_rests_on_screen_between_its_arrows_on_a_wide_or_a_four_by_three_screen(int width, int height)
     {
-        using var g = new GameRun("Menu", prefs =>
-        {
-            prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddDays(1)));
-            prefs.SetString(MenuStyle.Key, "garage");
-        }, width, height);
-        g.Frame();
-        g.Seconds(Menu.OpeningWait + Slide);
+        using var g = GarageRun(width: width, height: height);
         g.Press("LevelsButton");
         g.Seconds(Slide);
         var half = Engine.UI.Canvas.CanvasSize / 2;
@@ -55,13 +49,7 @@ public class GarageMenuTests
     [InlineData(1280, 1024)]
     public void The_title_page_s_bottom_buttons_lie_side_by_side_on_screen_and_each_takes_a_press(int width, int height)
     {
-        using var g = new GameRun("Menu", prefs =>
-        {
-            prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddDays(1)));
-            prefs.SetString(MenuStyle.Key, "garage");
-        }, width, height);
-        g.Frame();
-        g.Seconds(Menu.OpeningWait + Slide);
+        using var g = GarageRun(width: width, height: height);
         var half = Engine.UI.Canvas.CanvasSize / 2;
         string[] row = ["ExitButton", "LevelsButton", "PlayButton", "SettingsButton"];
         var boxes = row.Select(n => MenuSteps.CanvasBox(g.Object(n))).ToArray();

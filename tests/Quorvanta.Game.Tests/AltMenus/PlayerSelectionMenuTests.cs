@@ -12,13 +12,13 @@ public class PlayerSelectionMenuTests
     /// <summary>Past the slowest page move (0.85 s after 0.2 s) and the gap before the next page.</summary>
     const double Settle = 1.4;
 
-    static GameRun PlayerRun(Action<IPrefStore>? seed = null)
+    static GameRun PlayerRun(Action<IPrefStore>? seed = null, int width = 1920, int height = 1080)
     {
         var g = MenuSteps.MenuRun(prefs =>
         {
             prefs.SetString(MenuStyle.Key, "players");
             seed?.Invoke(prefs);
-        });
+        }, screenWidth: width, screenHeight: height);
         g.Seconds(Settle);
         return g;
     }
@@ -59,12 +59,7 @@ public class PlayerSelectionMenuTests
     [InlineData(1024, 768)]
     public void The_title_page_s_buttons_lie_wholly_on_a_wide_or_a_four_by_three_screen_and_the_reward_chip_clears_the_logo(int width, int height)
     {
-        using var g = new GameRun("Menu", prefs =>
-        {
-            prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddDays(1)));
-            prefs.SetString(MenuStyle.Key, "players");
-        }, width, height);
-        g.Seconds(Settle);
+        using var g = PlayerRun(width: width, height: height);
         Engine.UI.UiLayout.LayoutAll();
         var half = Engine.UI.Canvas.CanvasSize / 2;
         foreach (var name in new[] { "SettingsButton", "StoreButton", "MoreGamesButton", "LeaderboardButton", "ShareButton", "RateButton", "ExitButton" })

@@ -17,12 +17,12 @@ internal static class MenuSteps
     /// A run opened straight on the menu, with today's daily reward already claimed (so its panel,
     /// which opens by itself when a reward is due, stays shut unless a test wants it).
     /// </summary>
-    public static GameRun MenuRun(Action<IPrefStore>? seed = null, string scene = "Menu") =>
+    public static GameRun MenuRun(Action<IPrefStore>? seed = null, string scene = "Menu", int screenWidth = 1920, int screenHeight = 1080) =>
         new(scene, prefs =>
         {
             prefs.SetString("DailyReward", PrefDateTime.ToText(DateTime.Now.AddDays(1)));
             seed?.Invoke(prefs);
-        });
+        }, screenWidth, screenHeight);
 
     public static MainMenu Menu(this GameRun g) => MainMenu.instance ?? throw new Xunit.Sdk.XunitException($"no menu in scene '{g.SceneName}'");
 

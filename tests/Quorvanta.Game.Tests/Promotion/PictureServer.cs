@@ -13,24 +13,19 @@ public enum Reply { Body, CutOff, NotFound }
 /// </summary>
 sealed class PictureServer : IDisposable
 {
-    readonly HttpListener listener = new();
+    readonly HttpListener listener;
     readonly Dictionary<string, (Reply Kind, byte[] Body)> answers = [];
     readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     readonly List<(string Path, long From, long To)> spans = [];
 
     public PictureServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
+        listener = Loopback.Listen(out var address);
+        Address = address;
         _ = Task.Run(Serve);
     }
 
-    public int Port { get; }
-    public string Address => $"http://127.0.0.1:{Port}/";
+    public string Address { get; }
     readonly List<string> asked = [];
 
     /// <summary>The paths asked for so far, in order (a copy).</summary>

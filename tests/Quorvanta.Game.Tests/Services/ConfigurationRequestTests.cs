@@ -23,17 +23,13 @@ public class ConfigurationRequestTests
     /// <summary>A one-route server on a free loopback port; it remembers the form bodies it was sent.</summary>
     sealed class Server : IDisposable
     {
-        readonly HttpListener listener = new();
+        readonly HttpListener listener;
         readonly CancellationTokenSource stop = new();
 
         public Server(Func<string, (int Status, byte[] Body, int DelayMs)> answer)
         {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            listener.Start();
+            listener = Loopback.Listen(out var address);
+            Address = address;
             _ = Task.Run(async () =>
             {
                 while (listener.IsListening)
@@ -57,8 +53,7 @@ public class ConfigurationRequestTests
             });
         }
 
-        public int Port { get; }
-        public string Address => $"http://127.0.0.1:{Port}/";
+        public string Address { get; }
         public List<string> Bodies { get; } = [];
 
         public void Dispose()
@@ -115,7 +110,7 @@ public class ConfigurationRequestTests
             "10 MB" => (200, tenMegabytes, 0),
             _ => (200, Encoding.UTF8.GetBytes(Served), 0),
         });
-        var address = failure == "down" ? ClosedPort() : server.Address;
+        var address = failure == "down" ? Loopback.Address(Loopback.FreePort()) : server.Address;
         using var g = Start(Default, s => At(s, address), waitForConfiguration: false);
         var frames = RunUntilRead(g);
         Assert.Equal("default", Controller.ConfigurationSource);
@@ -143,14 +138,5 @@ public class ConfigurationRequestTests
         Controller.GiveRewards();
         g.Seconds(0.5);
         Assert.False(Cards.VideoShowing);
-    }
-
-    static string ClosedPort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}/";
     }
 }

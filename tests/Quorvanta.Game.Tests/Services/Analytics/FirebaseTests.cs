@@ -17,16 +17,6 @@ public sealed class FirebaseTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    /// <summary>A port on this machine where nothing listens: as good as no network, and answered at once.</summary>
-    static int ClosedPort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
     (GameRun G, JFirebaseManager Fm) Start(string remoteUrl)
     {
         var g = Social.Social.EmptyRun();
@@ -55,7 +45,7 @@ public sealed class FirebaseTests : IDisposable
     [Fact]
     public void Without_a_network_the_fetch_fails_and_the_default_stays_in_force()
     {
-        var (g, fm) = Start($"http://127.0.0.1:{ClosedPort()}/remoteconfig");
+        var (g, fm) = Start(Loopback.Address(Loopback.FreePort()) + "remoteconfig");
         using var _ = g;
         Assert.Same(fm, JFirebaseManager.instance);
         g.Seconds(1.1);
@@ -67,10 +57,7 @@ public sealed class FirebaseTests : IDisposable
     [Fact]
     public void A_fetch_that_answers_puts_its_value_in_force()
     {
-        using var server = new HttpListener();
-        var port = ClosedPort();
-        server.Prefixes.Add($"http://127.0.0.1:{port}/");
-        server.Start();
+        using var server = Loopback.Listen(out var address);
         var answer = Task.Run(async () =>
         {
             var ctx = await server.GetContextAsync();
@@ -78,7 +65,7 @@ public sealed class FirebaseTests : IDisposable
             await ctx.Response.OutputStream.WriteAsync(body);
             ctx.Response.Close();
         });
-        var (g, fm) = Start($"http://127.0.0.1:{port}/remoteconfig");
+        var (g, fm) = Start(address + "remoteconfig");
         using var _ = g;
         g.Seconds(1.1);
         UntilLogged(g, "Completed.");
