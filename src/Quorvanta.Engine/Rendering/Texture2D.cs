@@ -45,6 +45,24 @@ public sealed class Texture2D
     public void Apply() => Version++;
 
     /// <summary>Decodes PNG or JPEG bytes; null (with a log line) when they are not a picture.</summary>
+    /// <summary>A picture's size read from its header alone, before anything is decoded; false when it is no picture.</summary>
+    public static bool TryReadSize(byte[] data, out int width, out int height)
+    {
+        width = height = 0;
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            var info = StbImageSharp.ImageInfo.FromStream(stream);
+            if (info is not { } i || i.Width <= 0 || i.Height <= 0) return false;
+            (width, height) = (i.Width, i.Height);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or IndexOutOfRangeException)
+        {
+            return false;
+        }
+    }
+
     public static Texture2D? Decode(byte[] data, string name)
     {
         try

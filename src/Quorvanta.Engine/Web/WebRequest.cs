@@ -60,7 +60,8 @@ public sealed class WebRequest : IYieldCondition
     }
 
     public static WebRequest Get(string url) => new(url, HttpMethod.Get, null, false);
-    public static WebRequest GetPicture(string url) => new(url, HttpMethod.Get, null, true);
+    /// <summary>A picture over HTTP, capped by default: <see cref="PictureMaxBytes"/> of body and <see cref="MaxPictureSide"/> a side.</summary>
+    public static WebRequest GetPicture(string url) => new(url, HttpMethod.Get, null, true) { MaxBytes = PictureMaxBytes };
     public static WebRequest PostForm(string url, IReadOnlyDictionary<string, string> fields) =>
         new(url, HttpMethod.Post, new Dictionary<string, string>(fields), false);
 
@@ -71,12 +72,17 @@ public sealed class WebRequest : IYieldCondition
     public TimeSpan ConnectTimeout { get; set; } = defaultConnect;
     /// <summary>A longer reply is refused (an error), and is not read past this.</summary>
     public int MaxBytes { get; set; } = int.MaxValue;
+    /// <summary>A picture wider or taller than this is refused from its header, before it is decoded.</summary>
+    public int MaxPictureSide { get; set; } = 4096;
+    public const int PictureMaxBytes = 8 * 1024 * 1024;
     public bool IsDone => done;
     public string? Error { get; private set; }
     public int StatusCode { get; private set; }
     public string Text { get; private set; } = "";
     public byte[] Data { get; private set; } = [];
     public Texture2D? Picture { get; private set; }
+    /// <summary>The header read as a picture but the body did not decode; the decoder has logged why.</summary>
+    public bool DecodeFailed { get; private set; }
     public bool Succeeded => done && Error is null;
 
     /// <summary>Starts the request; yield the result to wait for it.</summary>
@@ -147,8 +153,15 @@ public sealed class WebRequest : IYieldCondition
         {
             if (wantsPicture)
             {
-                Picture = Texture2D.Decode(data, Url);
-                if (Picture is null) Error = "not a picture";
+                if (!Texture2D.TryReadSize(data, out var w, out var h)) Error = "not a picture";
+                else if (w > MaxPictureSide || h > MaxPictureSide) Error = $"the picture is {w}×{h}, larger than {MaxPictureSide} a side";
+                else
+                {
+                    // A body that starts like a picture and then breaks is reported by the decoder itself.
+                    Picture = Texture2D.Decode(data, Url);
+                    DecodeFailed = Picture is null;
+                    if (DecodeFailed) Error = "not a picture";
+                }
             }
             else Text = System.Text.Encoding.UTF8.GetString(data);
         }

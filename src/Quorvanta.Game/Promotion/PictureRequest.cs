@@ -18,36 +18,16 @@ public sealed class PictureRequest(string address)
     public IEnumerator Send()
     {
         var s = PromotionSettings.Current;
-        var request = WebRequest.Get(Address);
+        var request = WebRequest.GetPicture(Address);
         request.Timeout = TimeSpan.FromSeconds(s.RequestSeconds);
         request.ConnectTimeout = TimeSpan.FromSeconds(Math.Min(s.ConnectSeconds, s.RequestSeconds));
         request.MaxBytes = s.MaxBytes;
+        request.MaxPictureSide = s.MaxSide;
         yield return request.Send();
+        if (request.DecodeFailed) Error = request.Error;
         // No server is the usual case on a desktop: said once by the ads configuration, not per picture.
-        if (request.Error is { } error) Fail(error, request.StatusCode == 0);
-        else Decode(request.Data, s.MaxSide);
-    }
-
-    void Decode(byte[] data, int maxSide)
-    {
-        StbImageSharp.ImageInfo? info;
-        try
-        {
-            using var stream = new MemoryStream(data, writable: false);
-            info = StbImageSharp.ImageInfo.FromStream(stream);
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or IndexOutOfRangeException)
-        {
-            info = null;
-        }
-        if (info is not { } i || i.Width <= 0 || i.Height <= 0) Fail("not a picture");
-        else if (i.Width > maxSide || i.Height > maxSide) Fail($"the picture is {i.Width}×{i.Height}, larger than {maxSide} a side");
-        else
-        {
-            // A body that starts like a picture and then breaks is reported by the decoder itself.
-            Picture = Texture2D.Decode(data, Address);
-            if (Picture is null) Error = "not a picture";
-        }
+        else if (request.Error is { } error) Fail(error, request.StatusCode == 0);
+        else Picture = request.Picture;
     }
 
     void Fail(string why, bool unreachable = false)

@@ -124,6 +124,27 @@ public class WebTests
     }
 
     [Fact]
+    public void A_picture_request_is_capped_by_default_and_refuses_a_picture_too_large_a_side_from_its_header()
+    {
+        var wide = PngEncoder.Encode(new Texture2D(5000, 2, "wide"));
+        var (listener, url) = Serve(ctx =>
+        {
+            ctx.Response.OutputStream.Write(wide);
+            ctx.Response.Close();
+        });
+        using var _ = listener;
+        using var t = new TestRun();
+        var request = WebRequest.GetPicture(url + "wide.png");
+        Assert.Equal(WebRequest.PictureMaxBytes, request.MaxBytes);
+        var f = new SceneObject("wide").AddComponent<Fetcher>();
+        f.StartRoutine(f.Fetch(request));
+        AwaitEnd(t, f);
+        Assert.Equal($"the picture is 5000×2, larger than {request.MaxPictureSide} a side", request.Error);
+        Assert.Null(request.Picture);
+        Assert.False(request.DecodeFailed);
+    }
+
+    [Fact]
     public void An_unreachable_server_and_a_bad_picture_end_with_an_error_not_a_crash()
     {
         var (listener, url) = Serve(ctx =>
