@@ -54,6 +54,9 @@ public class vehicleController : Component
     /// <summary>The four tyres' components, in build order: left-back, left-front, right-back, right-front.</summary>
     public wheel? wheelLB, wheelLF, wheelRB, wheelRF;
 
+    /// <summary>Physics steps this vehicle has driven: its tyres probe the ground again after each.</summary>
+    internal int drivenSteps;
+
     /// <summary>The build ran and the vehicle drives.</summary>
     public bool IsBuilt { get; private set; }
 
@@ -446,6 +449,7 @@ public class vehicleController : Component
     protected override void FixedUpdate()
     {
         if (!IsBuilt || rbody is null || physicsBody is null || physicsBody.IsDestroyed) return;
+        drivenSteps++;
         var dt = Time.DeltaTime;
         var step = steering * 0.2f * dt;
 

@@ -37,6 +37,9 @@ public class wheel : Component
     // The steering the pivot was last turned to, and the turn it got (something else may turn it since).
     float steeredTo = float.NaN;
     Quaternion steered;
+    // Where the ground probe was last cast from, and in which of the vehicle's physics steps.
+    int probedStep = -1;
+    Vector3 probedFrom, probedDown;
 
     /// <summary>The sphere's distance above the ground this frame, less its radius (10 with no ground within the probe's reach).</summary>
     public float GroundGap { get; private set; } = 10f;
@@ -66,21 +69,30 @@ public class wheel : Component
 
         // 1. Ground probe. Ground further down than the wheel can drop reads as no ground at all, so the
         // ray reaches no further (a short ray is much cheaper than one down through the whole level).
-        float d;
-        bool touch;
-        if (Physics.Raycast(t.Position, -t.Up, out var hit, ProbeReach))
+        // What lies below changes only in a physics step, so a frame without one keeps the last answer
+        // unless the tyre itself was moved.
+        var c = Controller;
+        var from = t.Position;
+        var down = -t.Up;
+        float d = GroundGap;
+        if (c is null || c.drivenSteps != probedStep || from != probedFrom || down != probedDown)
         {
-            d = Vector3.Distance(t.Position, hit.Point) - radius;
-            touch = d <= suspensionRange;
-            groundMaterial = hit.Collider.Material;
+            bool touch;
+            if (Physics.Raycast(from, down, out var hit, ProbeReach))
+            {
+                d = Vector3.Distance(from, hit.Point) - radius;
+                touch = d <= suspensionRange;
+                groundMaterial = hit.Collider.Material;
+            }
+            else
+            {
+                d = 10f;
+                touch = false;
+            }
+            GroundGap = d;
+            (probedStep, probedFrom, probedDown) = (c?.drivenSteps ?? -1, from, down);
+            if (touch != touchGround) setTouchGround(touch);
         }
-        else
-        {
-            d = 10f;
-            touch = false;
-        }
-        GroundGap = d;
-        if (touch != touchGround) setTouchGround(touch);
 
         // 2. The wheel drops into what is below (faster up than down).
         var w = wheelObj.Transform;
@@ -92,7 +104,6 @@ public class wheel : Component
             w.LocalPosition = Vector3.Lerp(at, goalPos, Math.Clamp(rate * dt, 0f, 1f));
         }
 
-        var c = Controller;
         // 3. Steering: the pivot is turned again only when the steering moved.
         if (frontTire && turnObj is not null && c is not null)
         {

@@ -245,9 +245,12 @@ public class VehicleDrivingTests
         var before = model.LocalRotation;
         w.Frames(1);
         Assert.True(MathF.Abs(Quaternion.Dot(before, model.LocalRotation)) < 0.9999f, "the wheel did not spin");
-        // Lifted clear of the floor, each wheel hangs at its full drop.
+        // Lifted clear of the floor, each wheel hangs at its full drop: seen at once, in a frame too short for a physics step.
+        Assert.Equal(4, w.Car.tiresOnGround);
         w.Place(new Vector3(0, 4f, 0), Quaternion.Identity);
-        w.Frames(3);
+        var steps = w.Car.drivenSteps;
+        w.Run.Frame(0.001);
+        Assert.Equal(steps, w.Car.drivenSteps);
         foreach (var t in new[] { w.Car.wheelLB!, w.Car.wheelLF!, w.Car.wheelRB!, w.Car.wheelRF! })
         {
             Assert.False(t.touchGround);
