@@ -42,6 +42,7 @@ public class vehicleController : Component
     public bool touchLB, touchLF, touchRB, touchRF;
     public int tiresOnGround, FtiresOnGround, BtiresOnGround;
     public float airTime, unstableTime;
+    /// <summary>Something besides the vehicle lies above its body: it is on its roof. Looked for only while no tyre touches.</summary>
     public bool roofOnGround;
     public Vector3 defaultCOG;
     public float boundSize = 1f;
@@ -52,6 +53,9 @@ public class vehicleController : Component
 
     /// <summary>The four tyres' components, in build order: left-back, left-front, right-back, right-front.</summary>
     public wheel? wheelLB, wheelLF, wheelRB, wheelRF;
+
+    /// <summary>Physics steps this vehicle has driven: its tyres probe the ground again after each.</summary>
+    internal int drivenSteps;
 
     /// <summary>The build ran and the vehicle drives.</summary>
     public bool IsBuilt { get; private set; }
@@ -330,13 +334,13 @@ public class vehicleController : Component
         }
     }
 
-    readonly RaycastHit[] roofHits = new RaycastHit[3];
+    /// <summary>Own colliders one roof probe may pass before it gives up: the two boxes and the four tyres.</summary>
+    const int OwnColliders = 6;
 
     void SelfRight()
     {
-        var t = physicsBody!.Transform;
-        // The vehicle's own two boxes are the first hits; a third is the ground over an upturned body.
-        roofOnGround = Physics.RaycastNonAlloc(t.Position, t.Up, roofHits, 5f) >= 3;
+        // The roof only matters with no tyre down, so the probe waits for that; a vehicle on its tyres is not on its roof.
+        roofOnGround = tiresOnGround == 0 && RoofOnGround();
         var low = new Vector3(0, -5f * Transform.LocalScale.Y, 0);
         if (tiresOnGround == 0 && roofOnGround) rbody!.CenterOfMass = low;
         if (tiresOnGround >= 3) rbody!.CenterOfMass = defaultCOG;
@@ -349,6 +353,30 @@ public class vehicleController : Component
                 unstableTime = 6f;
             }
         }
+    }
+
+    /// <summary>
+    /// Something other than the vehicle itself lies within 5 m along the body's up: nearest hits in turn,
+    /// passing the vehicle's own boxes (and a tyre, should one be in the way).
+    /// </summary>
+    bool RoofOnGround()
+    {
+        var t = physicsBody!.Transform;
+        var from = t.Position;
+        var up = t.Up;
+        var reach = 5f;
+        for (int i = 0; i <= OwnColliders; i++)
+        {
+            if (!Physics.Raycast(from, up, out var hit, reach)) return false;
+            var body = hit.Collider.AttachedRigidbody;
+            if (body is null || (body != rbody && body != jbody)) return true;
+            // On past the own collider's face: a ray that starts inside a collider does not hit it.
+            const float past = 1e-4f;
+            from = hit.Point + up * past;
+            reach -= hit.Distance + past;
+            if (reach <= 0f) return false;
+        }
+        return false;
     }
 
     void Indicators(float dt)
@@ -421,6 +449,7 @@ public class vehicleController : Component
     protected override void FixedUpdate()
     {
         if (!IsBuilt || rbody is null || physicsBody is null || physicsBody.IsDestroyed) return;
+        drivenSteps++;
         var dt = Time.DeltaTime;
         var step = steering * 0.2f * dt;
 

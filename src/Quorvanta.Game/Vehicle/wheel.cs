@@ -34,8 +34,14 @@ public class wheel : Component
     public bool shrinkFireTrail;
 
     vehicleController? controller;
+    // The steering the pivot was last turned to, and the turn it got (something else may turn it since).
+    float steeredTo = float.NaN;
+    Quaternion steered;
+    // Where the ground probe was last cast from, and in which of the vehicle's physics steps.
+    int probedStep = -1;
+    Vector3 probedFrom, probedDown;
 
-    /// <summary>The sphere's distance above the ground this frame, less its radius (10 with no ground below).</summary>
+    /// <summary>The sphere's distance above the ground this frame, less its radius (10 with no ground within the probe's reach).</summary>
     public float GroundGap { get; private set; } = 10f;
 
     vehicleController? Controller
@@ -61,36 +67,57 @@ public class wheel : Component
         var dt = Time.DeltaTime;
         var t = Transform;
 
-        // 1. Ground probe.
-        float d;
-        bool touch;
-        if (Physics.Raycast(t.Position, -t.Up, out var hit))
+        // 1. Ground probe. Ground further down than the wheel can drop reads as no ground at all, so the
+        // ray reaches no further (a short ray is much cheaper than one down through the whole level).
+        // What lies below changes only in a physics step, so a frame without one keeps the last answer
+        // unless the tyre itself was moved.
+        var c = Controller;
+        var from = t.Position;
+        var down = -t.Up;
+        float d = GroundGap;
+        if (c is null || c.drivenSteps != probedStep || from != probedFrom || down != probedDown)
         {
-            d = Vector3.Distance(t.Position, hit.Point) - radius;
-            touch = d <= suspensionRange;
-            groundMaterial = hit.Collider.Material;
+            bool touch;
+            if (Physics.Raycast(from, down, out var hit, ProbeReach))
+            {
+                d = Vector3.Distance(from, hit.Point) - radius;
+                touch = d <= suspensionRange;
+                groundMaterial = hit.Collider.Material;
+            }
+            else
+            {
+                d = 10f;
+                touch = false;
+            }
+            GroundGap = d;
+            (probedStep, probedFrom, probedDown) = (c?.drivenSteps ?? -1, from, down);
+            if (touch != touchGround) setTouchGround(touch);
         }
-        else
-        {
-            d = 10f;
-            touch = false;
-        }
-        GroundGap = d;
-        if (touch != touchGround) setTouchGround(touch);
 
         // 2. The wheel drops into what is below (faster up than down).
         var w = wheelObj.Transform;
         goalPos = new Vector3(WheelstartPos.X, WheelstartPos.Y - Math.Clamp(d, 0f, suspensionRange), WheelstartPos.Z);
-        var rate = goalPos.Y > w.LocalPosition.Y ? 14f : 10f;
-        w.LocalPosition = Vector3.Lerp(w.LocalPosition, goalPos, Math.Clamp(rate * dt, 0f, 1f));
+        var at = w.LocalPosition;
+        if (at != goalPos)
+        {
+            var rate = goalPos.Y > at.Y ? 14f : 10f;
+            w.LocalPosition = Vector3.Lerp(at, goalPos, Math.Clamp(rate * dt, 0f, 1f));
+        }
 
-        var c = Controller;
-        // 3. Steering.
+        // 3. Steering: the pivot is turned again only when the steering moved.
         if (frontTire && turnObj is not null && c is not null)
-            turnObj.Transform.LocalRotation = MathUtil.FromEuler(0f, c.inputX * 33f, 0f);
+        {
+            var pivot = turnObj.Transform;
+            if (c.inputX != steeredTo || pivot.LocalRotation != steered)
+            {
+                pivot.LocalRotation = MathUtil.FromEuler(0f, c.inputX * 33f, 0f);
+                steeredTo = c.inputX;
+                steered = pivot.LocalRotation;
+            }
+        }
 
         // 4. Spin.
-        if (c is not null) w.Rotate(new Vector3(c.zVel * dt * 100f, 0f, 0f));
+        if (c is not null && c.zVel != 0f && dt > 0f) w.Rotate(new Vector3(c.zVel * dt * 100f, 0f, 0f));
 
         // 5. A puddle trail runs out.
         if (hasTrail)
@@ -112,6 +139,9 @@ public class wheel : Component
             }
         }
     }
+
+    /// <summary>How far down the ground probe looks: twice the wheel's full drop below the sphere's centre.</summary>
+    float ProbeReach => 2f * (radius + suspensionRange);
 
     public void setTouchGround(bool _bool)
     {

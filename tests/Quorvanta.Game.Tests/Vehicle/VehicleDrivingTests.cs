@@ -206,6 +206,58 @@ public class VehicleDrivingTests
         Assert.Equal(w.Car.defaultCOG, w.Body.CenterOfMass);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_air_only_ground_above_the_body_counts_as_its_roof(bool upsideDown)
+    {
+        using var w = new VehicleWorld(2);
+        // Dropped from 3 m: no tyre touches; the floor lies within 5 m above the body only when it is upturned.
+        w.Place(new Vector3(0, 3f, 0), MathUtil.FromEuler(0, 0, upsideDown ? 180f : 0f));
+        w.Frames(2);
+        Assert.Equal(0, w.Car.tiresOnGround);
+        Assert.Equal(upsideDown, w.Car.roofOnGround);
+        Assert.Equal(upsideDown ? new Vector3(0, -5f, 0) : w.Car.defaultCOG, w.Body.CenterOfMass);
+    }
+
+    [Fact]
+    public void The_wheel_models_steer_spin_and_hang_every_frame()
+    {
+        using var w = new VehicleWorld(1);
+        w.Gear = 1;
+        w.Settle();
+        var lf = w.Car.wheelLF!;
+        var pivot = lf.turnObj!.Transform;
+        float Yaw() => pivot.LocalRotation.Y;
+        // Something else turns the pivot while the steering stays straight: the next frame straightens it.
+        Assert.Equal(0f, w.Car.inputX);
+        pivot.LocalRotation = MathUtil.FromEuler(0f, 20f, 0f);
+        w.Frames(1);
+        Assert.Equal(0f, Yaw(), 5);
+        // The pivot follows the steering.
+        w.Pedal = 1f;
+        w.Steer = 0.5f;
+        w.Seconds(0.5);
+        Assert.Equal(MathUtil.FromEuler(0f, w.Car.inputX * 33f, 0f).Y, Yaw(), 4);
+        Assert.True(Yaw() > 0.1f);
+        // Rolling, the wheel model turns about its own axle each frame.
+        var model = lf.wheelObj!.Transform;
+        var before = model.LocalRotation;
+        w.Frames(1);
+        Assert.True(MathF.Abs(Quaternion.Dot(before, model.LocalRotation)) < 0.9999f, "the wheel did not spin");
+        // Lifted clear of the floor, each wheel hangs at its full drop: seen at once, in a frame too short for a physics step.
+        Assert.Equal(4, w.Car.tiresOnGround);
+        w.Place(new Vector3(0, 4f, 0), Quaternion.Identity);
+        var steps = w.Car.drivenSteps;
+        w.Run.Frame(0.001);
+        Assert.Equal(steps, w.Car.drivenSteps);
+        foreach (var t in new[] { w.Car.wheelLB!, w.Car.wheelLF!, w.Car.wheelRB!, w.Car.wheelRF! })
+        {
+            Assert.False(t.touchGround);
+            Assert.Equal(t.WheelstartPos.Y - t.suspensionRange, t.goalPos.Y, 5);
+        }
+    }
+
     [Fact]
     public void Stuck_for_more_than_ten_seconds_it_is_set_upright_facing_forward()
     {
