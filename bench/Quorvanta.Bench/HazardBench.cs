@@ -20,30 +20,53 @@ internal static class HazardBench
         ThingKind.Snowfall, ThingKind.FireBarrel, ThingKind.Water, ThingKind.SnowDrift,
     ];
 
+    /// <summary>
+    /// hazards [rounds] [-v] [dressed|bare]: rounds of both plays (3 unless told), dressed and bare taking turns
+    /// to go first; -v splits each play's frames; "dressed" or "bare" plays only that one, for a profiler.
+    /// </summary>
     public static void Run(string[] args)
     {
         var verbose = args.Contains("-v");
-        var rounds = args.Skip(1).FirstOrDefault(a => a != "-v") is { } n && int.TryParse(n, out var r) ? Math.Clamp(r, 1, 20) : 3;
+        var only = args.FirstOrDefault(a => a is "dressed" or "bare");
+        var rounds = args.Skip(1).FirstOrDefault(a => int.TryParse(a, out _)) is { } n ? Math.Clamp(int.Parse(n, System.Globalization.CultureInfo.InvariantCulture), 1, 20) : 3;
         var dressed = LevelCatalog.Current.Get(Level);
         var bare = dressed with { Things = [.. dressed.Things.Where(t => !hazards.Contains(t.Kind))] };
         Console.WriteLine($"level {Level}: {dressed.Things.Count - bare.Things.Count} hazards and scenery pieces taken out for the bare run");
+        if (only is not null)
+        {
+            var level = only == "dressed" ? dressed : bare;
+            Play(level);
+            for (int i = 0; i < rounds; i++)
+            {
+                var split = verbose ? new StepSplit() : null;
+                var x = Play(level, split);
+                Console.WriteLine($"round {i + 1}: {only} {x.Outcome} in {x.Elapsed:0.0} s, {x.RealTimes:0}× real time, {x.FrameMs * 1000:0} µs a frame, " +
+                    $"60 warm frames allocate {x.QuietestWindowBytes} B at least, {x.MedianWindowBytes} B in the median");
+                split?.Print();
+            }
+            return;
+        }
         // Warm the code up on both first.
         Play(dressed);
         Play(bare);
         var withMs = new List<double>();
         var withoutMs = new List<double>();
+        var shares = new List<double>();
         for (int i = 0; i < rounds; i++)
         {
             var splitA = verbose ? new StepSplit() : null;
             var splitB = verbose ? new StepSplit() : null;
-            var a = Play(dressed, splitA);
-            var b = Play(bare, splitB);
+            // Taking turns at going first, so a machine growing busier or quieter leans on neither.
+            Result a, b;
+            if (i % 2 == 0) { a = Play(dressed, splitA); b = Play(bare, splitB); }
+            else { b = Play(bare, splitB); a = Play(dressed, splitA); }
             withMs.Add(a.FrameMs);
             withoutMs.Add(b.FrameMs);
+            shares.Add(1 - b.FrameMs / a.FrameMs);
             Console.WriteLine(
-                $"round {i + 1}: with hazards {a.Outcome} in {a.Elapsed:0.0} s, {a.RealTimes:0}× real time, {a.FrameMs * 1000:0} µs a frame, " +
+                $"round {i + 1}: the hazards take {shares[^1] * 100:0} % of the frame | with hazards {a.Outcome} in {a.Elapsed:0.0} s, {a.RealTimes:0}× real time, {a.FrameMs * 1000:0} µs a frame, " +
                 $"{a.Zombies} zombies and skeletons, 60 warm frames allocate {a.QuietestWindowBytes} B at least, {a.MedianWindowBytes} B in the median " +
-                $"({a.MedianQuietWindowBytes} B in the median of the {a.QuietWindows} of {a.Windows} windows without a burst) | " +
+                $"({a.MedianQuietWindowBytes} B in the median of the {a.QuietWindows} of {a.Windows} windows in which nothing burst or rose) | " +
                 $"bare {b.Outcome} in {b.Elapsed:0.0} s, {b.RealTimes:0}× real time, {b.FrameMs * 1000:0} µs a frame, 60 warm frames {b.QuietestWindowBytes} B at least, {b.MedianWindowBytes} B median");
             if (splitA is not null && splitB is not null)
             {
@@ -54,7 +77,9 @@ internal static class HazardBench
             }
         }
         var share = 1 - Median(withoutMs) / Median(withMs);
-        Console.WriteLine($"median: the hazards take {share * 100:0} % of a frame (target at most 30 %); frame with / without {Median(withMs) / Median(withoutMs):0.00}×");
+        var best = 1 - withoutMs.Min() / withMs.Min();
+        Console.WriteLine($"median: the hazards take {share * 100:0} % of a frame (target at most 30 %); frame with / without {Median(withMs) / Median(withoutMs):0.00}×; " +
+            $"median of the rounds' shares {Median(shares) * 100:0} %; fastest frames {withMs.Min() * 1000:0} µs with, {withoutMs.Min() * 1000:0} µs without ({best * 100:0} %)");
     }
 
     static double Median(List<double> xs)
@@ -66,33 +91,51 @@ internal static class HazardBench
     sealed record Result(LevelOutcome Outcome, float Elapsed, double RealTimes, double FrameMs, int Zombies, long QuietestWindowBytes, long MedianWindowBytes,
         int QuietWindows, int Windows, long MedianQuietWindowBytes);
 
-    /// <summary>Counts the frames of a play and the bytes each 60 of them allocate, from two seconds in (the spawners full by then).</summary>
+    /// <summary>
+    /// Counts the frames of a play and the bytes each 60 of them allocate, from two seconds in (the spawners
+    /// full by then). Its own work a frame is a look at each zombie's active flag: a search of the scene
+    /// every window would cost the frames (and the bytes) it measures.
+    /// </summary>
     sealed class FrameProbe : Component
     {
+        const int From = 120, Window = 60;
         public long frames;
         public int zombies = -1;
-        public readonly List<long> windows = [];
-        /// <summary>The windows in which nothing burst: no debris appeared that was not there before.</summary>
-        public readonly List<long> quietWindows = [];
-        HashSet<exploder> debrisSeen = [];
+        public readonly List<long> windows = new(256);
+        /// <summary>The windows in which no zombie burst or rose again (both spawn things: debris, puddles).</summary>
+        public readonly List<long> quietWindows = new(256);
+        zombie[] watched = [];
+        bool[] wasActive = [];
+        bool changed;
         long windowStart;
 
         protected internal override void Update()
         {
             frames++;
-            var now = GC.GetAllocatedBytesForCurrentThread();
-            if (frames == 120) windowStart = now;
-            else if (frames > 120 && (frames - 120) % 60 == 0)
+            if (frames == From)
             {
+                // Found once, outside the windows: the population stands by now and never grows past its goal.
+                watched = [.. SceneObject.FindObjectsOfType<zombie>(true)];
+                zombies = watched.Length;
+                wasActive = new bool[watched.Length];
+                for (int i = 0; i < watched.Length; i++) wasActive[i] = watched[i].SceneObject.ActiveSelf;
+                windowStart = GC.GetAllocatedBytesForCurrentThread();
+                return;
+            }
+            for (int i = 0; i < watched.Length; i++)
+            {
+                var active = watched[i].SceneObject.ActiveSelf;
+                if (active != wasActive[i]) changed = true;
+                wasActive[i] = active;
+            }
+            if (frames > From && (frames - From) % Window == 0)
+            {
+                var now = GC.GetAllocatedBytesForCurrentThread();
                 windows.Add(now - windowStart);
-                // Debris lives for seconds, so a burst in this window shows as debris new since the last look.
-                var debris = SceneObject.FindObjectsOfType<exploder>(true).ToHashSet();
-                if (debris.All(debrisSeen.Contains)) quietWindows.Add(now - windowStart);
-                debrisSeen = debris;
+                if (!changed) quietWindows.Add(now - windowStart);
+                changed = false;
                 windowStart = GC.GetAllocatedBytesForCurrentThread();
             }
-            if (frames == 120) debrisSeen = SceneObject.FindObjectsOfType<exploder>(true).ToHashSet();
-            if (frames == 200) zombies = SceneObject.FindObjectsOfType<zombie>(true).Count;
         }
     }
 
