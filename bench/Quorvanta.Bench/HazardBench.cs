@@ -8,7 +8,9 @@ namespace Quorvanta.Bench;
 /// <summary>
 /// The graveyard level (16) played whole by the automatic driver with its zombies and skeletons, beside
 /// the same level with every hazard and bit of scenery taken out, in one run: each as a multiple of real
-/// time, what the hazards add to a frame, and the bytes a frame allocates once warm.
+/// time, what the hazards add to a frame, and the bytes a frame allocates once warm. The two plays take
+/// turns frame by frame on two threads, each timing only its own frames, so whatever else the machine
+/// is doing weighs on both alike.
 /// </summary>
 internal static class HazardBench
 {
@@ -47,19 +49,13 @@ internal static class HazardBench
             return;
         }
         // Warm the code up on both first.
-        Play(dressed);
-        Play(bare);
+        PlayInTurns(dressed, bare);
         var withMs = new List<double>();
         var withoutMs = new List<double>();
         var shares = new List<double>();
         for (int i = 0; i < rounds; i++)
         {
-            var splitA = verbose ? new StepSplit() : null;
-            var splitB = verbose ? new StepSplit() : null;
-            // Taking turns at going first, so a machine growing busier or quieter leans on neither.
-            Result a, b;
-            if (i % 2 == 0) { a = Play(dressed, splitA); b = Play(bare, splitB); }
-            else { b = Play(bare, splitB); a = Play(dressed, splitA); }
+            var (a, b) = PlayInTurns(dressed, bare);
             withMs.Add(a.FrameMs);
             withoutMs.Add(b.FrameMs);
             shares.Add(1 - b.FrameMs / a.FrameMs);
@@ -68,13 +64,18 @@ internal static class HazardBench
                 $"{a.Zombies} zombies and skeletons, 60 warm frames allocate {a.QuietestWindowBytes} B at least, {a.MedianWindowBytes} B in the median " +
                 $"({a.MedianQuietWindowBytes} B in the median of the {a.QuietWindows} of {a.Windows} windows in which nothing burst or rose) | " +
                 $"bare {b.Outcome} in {b.Elapsed:0.0} s, {b.RealTimes:0}× real time, {b.FrameMs * 1000:0} µs a frame, 60 warm frames {b.QuietestWindowBytes} B at least, {b.MedianWindowBytes} B median");
-            if (splitA is not null && splitB is not null)
-            {
-                Console.WriteLine("  with hazards:");
-                splitA.Print();
-                Console.WriteLine("  bare:");
-                splitB.Print();
-            }
+        }
+        if (verbose)
+        {
+            // The split times each part of a frame from inside it: these plays go one after the other.
+            var splitA = new StepSplit();
+            var splitB = new StepSplit();
+            Play(dressed, splitA);
+            Play(bare, splitB);
+            Console.WriteLine("  with hazards (played alone):");
+            splitA.Print();
+            Console.WriteLine("  bare (played alone):");
+            splitB.Print();
         }
         var share = 1 - Median(withoutMs) / Median(withMs);
         var best = 1 - withoutMs.Min() / withMs.Min();
@@ -104,6 +105,10 @@ internal static class HazardBench
         public readonly List<long> windows = new(256);
         /// <summary>The windows in which no zombie burst or rose again (both spawn things: debris, puddles).</summary>
         public readonly List<long> quietWindows = new(256);
+        /// <summary>Set when the play takes turns with another: it hands over once a frame, its clock stopped while it waits.</summary>
+        public Turns? turns;
+        public int side;
+        public readonly Stopwatch own = new();
         zombie[] watched = [];
         bool[] wasActive = [];
         bool changed;
@@ -112,6 +117,12 @@ internal static class HazardBench
         protected internal override void Update()
         {
             frames++;
+            if (turns is not null)
+            {
+                own.Stop();
+                turns.Hand(side);
+                own.Start();
+            }
             if (frames == From)
             {
                 // Found once, outside the windows: the population stands by now and never grows past its goal.
@@ -139,23 +150,63 @@ internal static class HazardBench
         }
     }
 
-    static Result Play(LevelData level, StepSplit? split = null)
+    /// <summary>Two plays taking turns: one frame of one, then one of the other, until both have ended.</summary>
+    internal sealed class Turns
     {
-        var wall = new Stopwatch();
+        readonly SemaphoreSlim[] go = [new(1), new(0)];
+        readonly bool[] done = new bool[2];
+
+        /// <summary>Waits for this side's first turn.</summary>
+        public void Begin(int side) => go[side].Wait();
+
+        /// <summary>This side's frame is done: the other plays one, unless it has ended.</summary>
+        public void Hand(int side)
+        {
+            if (Volatile.Read(ref done[1 - side])) return;
+            go[1 - side].Release();
+            go[side].Wait();
+        }
+
+        public void End(int side)
+        {
+            Volatile.Write(ref done[side], true);
+            go[1 - side].Release();
+        }
+    }
+
+    static (Result Dressed, Result Bare) PlayInTurns(LevelData dressed, LevelData bare)
+    {
+        var turns = new Turns();
+        var results = new Result[2];
+        var threads = new[] { dressed, bare }.Select((level, side) => new Thread(() =>
+        {
+            try { results[side] = Play(level, null, turns, side); }
+            finally { turns.End(side); }
+        }) { Name = side == 0 ? "dressed" : "bare" }).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        return (results[0], results[1]);
+    }
+
+    static Result Play(LevelData level, StepSplit? split = null, Turns? turns = null, int side = 0)
+    {
         FrameProbe? probe = null;
         var result = LevelCheck.Run(level, 1, _ =>
         {
             probe = new SceneObject("FrameProbe").AddComponent<FrameProbe>();
+            probe.turns = turns;
+            probe.side = side;
             split?.Attach(Runtime.Current);
-            wall.Start();
+            turns?.Begin(side);
+            probe.own.Start();
         });
-        wall.Stop();
-        split?.Stop();
         var p = probe!;
+        p.own.Stop();
+        split?.Stop();
         var simulated = p.frames * LevelCheck.FrameTime;
         var sorted = p.windows.Order().ToList();
         var quiet = p.quietWindows.Order().ToList();
-        return new Result(result.Outcome, result.Elapsed, simulated / wall.Elapsed.TotalSeconds, wall.Elapsed.TotalMilliseconds / Math.Max(1, p.frames),
+        return new Result(result.Outcome, result.Elapsed, simulated / p.own.Elapsed.TotalSeconds, p.own.Elapsed.TotalMilliseconds / Math.Max(1, p.frames),
             Math.Max(0, p.zombies), sorted.Count > 0 ? sorted[0] : 0, sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
             quiet.Count, sorted.Count, quiet.Count > 0 ? quiet[quiet.Count / 2] : 0);
     }
