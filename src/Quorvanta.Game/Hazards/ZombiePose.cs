@@ -6,12 +6,15 @@ namespace Quorvanta.Game.Hazards;
 /// <summary>
 /// The zombie's (and the skeleton's) animation: sunk in the ground while hidden, clawing its way up for
 /// 1.5 s once "alive", arms out and shambling while it "walk"s, swaying on the spot otherwise. Its
-/// speed is the animator's, so a charge is a frantic run.
+/// speed is the animator's, so a charge is a frantic run. Its clock runs on all the time, but its joints
+/// are only written while some camera could see the body: nobody watches the rest.
 /// </summary>
 public sealed class ZombiePose : Component, IAnimatorController
 {
     /// <summary>How deep the body lies while hidden.</summary>
     public const float Depth = 2f;
+    /// <summary>The body's middle above its feet, and a sphere round it that holds every pose (arms up while climbing, reaching while walking).</summary>
+    public const float MiddleHeight = 0.95f, Reach = 1.8f;
 
     public Transform? torso, head, armL, armR, legL, legR;
     /// <summary>0 under the ground, 1 standing.</summary>
@@ -33,6 +36,7 @@ public sealed class ZombiePose : Component, IAnimatorController
         rise = animator.GetBool("alive") ? Math.Min(1f, rise + dt / zombie.ClimbTime) : 0f;
         walkBlend = MathUtil.MoveTowards(walkBlend, animator.GetBool("walk") ? 1f : 0f, dt * 3f);
         phase += dt * MathF.Tau * 1.1f;
+        if (!InView()) return;
         var climbing = rise < 1f;
         var swing = MathF.Sin(phase);
 
@@ -41,19 +45,26 @@ public sealed class ZombiePose : Component, IAnimatorController
         Place(Transform, rest + new Vector3(0, -Depth * (1f - Ease(rise)) + pull, 0));
         var lean = climbing ? 25f * (1f - rise) : 8f + 10f * walkBlend;
         var sway = (climbing ? 0f : 4f + 6f * walkBlend) * MathF.Sin(phase * 0.5f);
-        Turn(Transform, MathUtil.FromEuler(lean, 0, sway), ref bodyTurn);
+        Turn(Transform, AboutX(lean) * AboutZ(sway), ref bodyTurn);
 
         var bob = walkBlend * 0.06f * MathF.Abs(swing);
-        if (torso is not null) Turn(torso, MathUtil.FromEuler(5f * swing * walkBlend, 0, 0), ref torsoTurn);
-        if (head is not null) Turn(head, MathUtil.FromEuler(15f + 10f * MathF.Sin(phase * 0.7f), 20f * MathF.Sin(phase * 0.31f), 12f), ref headTurn);
+        if (torso is not null) Turn(torso, AboutX(5f * swing * walkBlend), ref torsoTurn);
+        if (head is not null) Turn(head, AboutY(20f * MathF.Sin(phase * 0.31f)) * AboutX(15f + 10f * MathF.Sin(phase * 0.7f)) * HeadTilt, ref headTurn);
         // Arms: straight up while clawing out, then held out in front, reaching.
         var reach = climbing ? -160f + 40f * MathF.Sin(rise * MathF.PI * 6f) : -80f;
-        if (armL is not null) Turn(armL, MathUtil.FromEuler(reach + 12f * swing * walkBlend, 0, -6f), ref armLTurn);
-        if (armR is not null) Turn(armR, MathUtil.FromEuler(reach - 12f * swing * walkBlend, 0, 6f), ref armRTurn);
+        if (armL is not null) Turn(armL, AboutX(reach + 12f * swing * walkBlend) * ArmOutL, ref armLTurn);
+        if (armR is not null) Turn(armR, AboutX(reach - 12f * swing * walkBlend) * ArmOutR, ref armRTurn);
         var stride = 30f * walkBlend;
-        if (legL is not null) Turn(legL, MathUtil.FromEuler(stride * swing, 0, 0), ref legLTurn);
-        if (legR is not null) Turn(legR, MathUtil.FromEuler(-stride * swing, 0, 0), ref legRTurn);
+        if (legL is not null) Turn(legL, AboutX(stride * swing), ref legLTurn);
+        if (legR is not null) Turn(legR, AboutX(-stride * swing), ref legRTurn);
         if (torso is not null) Place(torso, new Vector3(torso.LocalPosition.X, torsoY + bob, torso.LocalPosition.Z));
+    }
+
+    /// <summary>Whether some camera could see the body where it stands (at its feet, whatever the climb).</summary>
+    bool InView()
+    {
+        var feet = Transform.Parent is { } p ? p.Position : Transform.Position;
+        return CameraSight.Sees(feet + new Vector3(0, MiddleHeight, 0), Reach);
     }
 
     // A write marks the joint and everything below it as moved: a hidden or standing zombie holds most of
@@ -79,6 +90,27 @@ public sealed class ZombiePose : Component, IAnimatorController
         if (kept.Written && local == kept.Given && t.LocalRotation == kept.Stored) return;
         t.LocalRotation = local;
         kept = new Kept { Given = local, Stored = t.LocalRotation, Written = true };
+    }
+
+    // Turns about one axis each, in degrees; a joint's euler turn (z, then x, then y) is their product y · x · z.
+    static readonly Quaternion HeadTilt = AboutZ(12f), ArmOutL = AboutZ(-6f), ArmOutR = AboutZ(6f);
+
+    static Quaternion AboutX(float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathUtil.Deg2Rad * 0.5f));
+        return new Quaternion(sin, 0, 0, cos);
+    }
+
+    static Quaternion AboutY(float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathUtil.Deg2Rad * 0.5f));
+        return new Quaternion(0, sin, 0, cos);
+    }
+
+    static Quaternion AboutZ(float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathUtil.Deg2Rad * 0.5f));
+        return new Quaternion(0, 0, sin, cos);
     }
 
     static float Ease(float t) => 1f - (1f - t) * (1f - t);

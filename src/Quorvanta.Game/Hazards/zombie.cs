@@ -99,7 +99,7 @@ public sealed class zombie : Component
                     energy = HazardMath.Range(1f, 5f);
                     behaviour = Charge;
                 }
-                else walkTowardsTarget();
+                else WalkToward(target);
                 break;
             case Charge:
                 if (n > exciteDistance)
@@ -115,7 +115,7 @@ public sealed class zombie : Component
                 }
                 else
                 {
-                    walkTowardsTarget();
+                    WalkToward(target);
                     energy -= dt;
                 }
                 break;
@@ -124,9 +124,11 @@ public sealed class zombie : Component
     }
 
     /// <summary>Turns toward the target, yaw only, and walks at the animation's pace, keeping its fall.</summary>
-    public void walkTowardsTarget()
+    public void walkTowardsTarget() => WalkToward(HazardTarget.Or(targetBrains));
+
+    /// <summary>The walk toward the target this frame's state step already looked up.</summary>
+    void WalkToward(Transform? target)
     {
-        var target = HazardTarget.Or(targetBrains);
         if (target is null || rbody is null) return;
         var dt = Time.DeltaTime;
         var goal = HazardMath.YawToward(Transform.Position, target.Position, Transform.Rotation);

@@ -69,9 +69,9 @@ public static partial class HazardArt
         var feet = root.AddComponent<SphereCollider>();
         feet.Radius = 0.3f;
         feet.Center = new Vector3(0, 0.3f, 0);
-        // The body's reach: the vehicle entering it bursts the zombie before it feels the feet.
-        var hit = new SceneObject("Hit", root.Transform);
-        var zone = hit.AddComponent<BoxCollider>();
+        // The body's reach: the vehicle entering it bursts the zombie before it feels the feet. On the body's
+        // own object, so the physics never has to follow a child collider round as the zombie walks.
+        var zone = root.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         // Clear of the ground, so standing costs the physics no contact with it.
         zone.Center = new Vector3(0, 1.05f, 0.1f);
