@@ -37,6 +37,10 @@ internal sealed class BodyEntry
     public Vector3 PendingDv, PendingDw;
     public int Depth;
     public int Joints;
+    /// <summary>Half the thinnest part of the body's solid shapes, and its farthest point from the centre of mass.</summary>
+    public float Thinnest = float.PositiveInfinity, Reach;
+    /// <summary>Whether Jitter2 sweeps this body during the coming step.</summary>
+    public bool Sweeping;
 
     public bool IsStatic => Rb is null;
     public bool IsDynamic => Rb is { IsKinematic: false };
