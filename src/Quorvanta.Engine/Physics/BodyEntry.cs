@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Quorvanta.Engine;
 
@@ -37,6 +39,10 @@ internal sealed class BodyEntry
     public Vector3 PendingDv, PendingDw;
     public int Depth;
     public int Joints;
+    /// <summary>Half the thinnest part of the body's solid shapes, and its farthest point from the centre of mass.</summary>
+    public float Thinnest = float.PositiveInfinity, Reach;
+    /// <summary>Whether Jitter2 sweeps this body during the coming step.</summary>
+    public bool Sweeping;
 
     public bool IsStatic => Rb is null;
     public bool IsDynamic => Rb is { IsKinematic: false };
@@ -80,12 +86,43 @@ internal sealed class BodyEntry
         var t = Owner.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
+        LastPos = pos;
+        LastRot = rot;
+        if (J.MotionType == MotionType.Dynamic && J.AllowedMotion == MotionAxes.All && !J.EnableCcd && J.IsValid)
+        {
+            Place(J.World, (pos + rot.Rotate(Com)).J(), rot.J());
+            return;
+        }
         // One refit for both: Jitter2 refits the body in the broadphase (and drops its contacts) on each of
         // its pose setters, and the second would only redo the first's work at the final pose.
         J.Data.Orientation = rot.J();
         J.Position = (pos + rot.Rotate(Com)).J();
-        LastPos = pos;
-        LastRot = rot;
+    }
+
+    /// <summary>
+    /// What Jitter2's pose setter does (turned inertia, contacts dropped, woken, refitted), except that a shape
+    /// still inside the room its broadphase leaf keeps around it is not taken out of the tree and put back:
+    /// the pairs the tree holds still cover it, and the step refits every moving body anyway. A script that
+    /// turns a body a little each step would otherwise pay a full tree removal and insertion every step.
+    /// </summary>
+    void Place(Jitter2.World world, JVector position, JQuaternion orientation)
+    {
+        ref var d = ref J.Data;
+        d.Position = position;
+        d.Orientation = orientation;
+        var turn = JMatrix.CreateFromQuaternion(orientation);
+        JSymmetricMatrix.Transform(J.InverseInertia, turn, out d.InverseInertiaWorld);
+        J.ClearContactCache();
+        J.SetActivationState(true);
+        var tree = world.DynamicTree;
+        var leaves = tree.Nodes;
+        foreach (var s in Shapes)
+        {
+            s.UpdateWorldBoundingBox(0f);
+            var leaf = ((IDynamicTreeProxy)s).NodePtr;
+            if ((uint)leaf >= (uint)leaves.Length || leaves[leaf].Proxy != s || !leaves[leaf].ExpandedBox.Contains(s.WorldBoundingBox))
+                tree.Update(s);
+        }
     }
 
     /// <summary>The point of the body's collider bounds nearest to <paramref name="p"/>.</summary>

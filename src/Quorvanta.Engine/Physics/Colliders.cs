@@ -151,6 +151,10 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape inner, Vec
     /// <summary>Centre of the collider in the body's frame (from the body object's origin).</summary>
     public Vector3 LocalPos = localPos;
     public Quaternion LocalRot = localRot;
+    /// <summary>Farthest point of the shape from its own centre (0 for a sphere, whose turn moves nothing).</summary>
+    public float SpinRadius;
+    /// <summary>Half the shape's thinnest width.</summary>
+    public float HalfThickness;
 
     public void Place(Vector3 com) => Translation = (LocalPos - com).J();
 

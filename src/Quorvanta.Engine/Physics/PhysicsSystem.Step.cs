@@ -21,6 +21,7 @@ public sealed partial class PhysicsSystem
         toWake.Clear();
         PushTransforms(dt);
         ApplyForces(dt);
+        GateSweeps(dt);
         contacts.BeginStep();
         world.Step(dt, false);
         foreach (var e in pushed) e.PendingDv = e.PendingDw = Vector3.Zero;

@@ -30,6 +30,7 @@ public sealed partial class PhysicsSystem
             e.Depth = Depth(e.Owner.Transform);
             if (e.MassDirty) UpdateMass(e);
             e.HasCompoundChildren = e.Shapes.Exists(s => s.Collider.SceneObject != e.Owner);
+            if (e.Rb is not null) MeasureForSweeps(e);
         }
         foreach (var j in joints) j.Build(this);
         if (bodiesUnsorted)
@@ -91,7 +92,6 @@ public sealed partial class PhysicsSystem
         j.Damping = (0f, 0f);
         j.MotionType = rb.MotionType;
         j.AffectedByGravity = rb.UseGravity;
-        j.EnableCcd = rb.CollisionDetection != CollisionDetectionMode.Discrete;
         e.ApplyAllowedMotion();
         e.TeleportToTransform();
         var (v, w) = rb.StoredVelocities;

@@ -87,11 +87,8 @@ public sealed class Rigidbody : Component
         set => Constraints = value ? constraints | RigidbodyConstraints.FreezeRotation : constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
-    public CollisionDetectionMode CollisionDetection
-    {
-        get => collisionDetection;
-        set { collisionDetection = value; if (entry is not null) entry.J.EnableCcd = value != CollisionDetectionMode.Discrete; }
-    }
+    /// <summary>Continuous detection sweeps the body in the steps it moves fast for its size, so it never passes through a thin wall.</summary>
+    public CollisionDetectionMode CollisionDetection { get => collisionDetection; set => collisionDetection = value; }
 
     /// <summary>Cap on the spin rate, radians per second.</summary>
     public float MaxAngularVelocity { get; set; } = 7f;

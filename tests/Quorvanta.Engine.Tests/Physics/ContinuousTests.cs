@@ -47,4 +47,74 @@ public class ContinuousTests
         var furthest = Shoot(80f, 0f, CollisionDetectionMode.Discrete, out _);
         Assert.True(furthest > 1f, $"ball stopped at x = {furthest}");
     }
+
+    /// <summary>
+    /// A continuous 3 m × 0.15 m × 1.5 m plate high in the air, without gravity, set moving: in how many of its
+    /// 20 steps Jitter2 swept it, and whether it sweeps it at the end.
+    /// </summary>
+    static (long Steps, bool AtEnd) Sweeps(Vector3 velocity, Vector3 spin)
+    {
+        using var t = new TestRun();
+        var plate = Make.Box("Plate", new Vector3(0, 50, 0), new Vector3(3f, 0.15f, 1.5f), mass: 10);
+        var rb = plate.Body();
+        rb.UseGravity = false;
+        rb.AngularDrag = 0;
+        rb.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+        rb.Velocity = velocity;
+        rb.AngularVelocity = spin;
+        t.Frames(20);
+        return (t.Run.GetSystem<PhysicsSystem>()!.SweptSteps, rb.entry!.J.EnableCcd);
+    }
+
+    [Theory]
+    // Still, sliding along its flat side at a walking pace and at a car's, turning flat: never swept.
+    [InlineData(0f, 0f, 0f, 0f, false)]
+    [InlineData(1.5f, 0f, 0f, 0f, false)]
+    [InlineData(20f, 0f, 0f, 0f, false)]
+    [InlineData(0f, 0f, 0f, 2f, false)]
+    // Dropping or rising through its thin side, or flipping over its long side: swept every step.
+    [InlineData(0f, -10f, 0f, 0f, true)]
+    [InlineData(0f, 6f, 0f, 0f, true)]
+    [InlineData(0f, 0f, 6f, 0f, true)]
+    // Along its length, more than three quarters of its half-length a step.
+    [InlineData(80f, 0f, 0f, 0f, true)]
+    public void A_continuous_body_is_swept_only_in_the_steps_it_moves_far_for_its_size(float vx, float vy, float spinX, float spinY, bool swept)
+    {
+        var (steps, atEnd) = Sweeps(new Vector3(vx, vy, 0), new Vector3(spinX, spinY, 0));
+        Assert.Equal(swept ? 20 : 0, steps);
+        Assert.Equal(swept, atEnd);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_tumbling_thin_panel_thrown_onto_thin_ground_stays_on_it(int seed)
+    {
+        // Loose panels of a wreck: thin, tilted, spinning, falling edge or corner first onto a 20 cm slab.
+        var dice = new Random(seed);
+        float Roll(float a, float b) => a + (float)dice.NextDouble() * (b - a);
+        using var t = new TestRun();
+        Make.Box("Slab", new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40));
+        var lowest = float.PositiveInfinity;
+        var panels = new List<SceneObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            var panel = Make.Box("Panel" + i, new Vector3(i * 4 - 10, Roll(1f, 3f), 0), new Vector3(Roll(0.6f, 1.4f), 0.08f, Roll(0.6f, 1.4f)), mass: 9);
+            panel.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(Roll(-3, 3), Roll(-1.5f, 1.5f), Roll(-1.5f, 1.5f));
+            var rb = panel.Body();
+            rb.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+            rb.Velocity = new Vector3(Roll(-2, 2), Roll(-6, 3), Roll(-2, 2));
+            rb.AngularVelocity = new Vector3(Roll(-7, 7), Roll(-3, 3), Roll(-7, 7));
+            panels.Add(panel);
+        }
+        for (int f = 0; f < 150; f++)
+        {
+            t.Frame();
+            foreach (var p in panels) lowest = MathF.Min(lowest, p.Transform.Position.Y);
+        }
+        Assert.True(lowest > -0.2f, $"seed {seed}: a panel's middle got to y = {lowest}, through the slab");
+        foreach (var p in panels) Assert.True(p.Transform.Position.Y > 0f, $"seed {seed}: '{p.Name}' ended at {p.Transform.Position}");
+    }
 }

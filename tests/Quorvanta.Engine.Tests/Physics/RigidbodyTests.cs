@@ -155,4 +155,26 @@ public class RigidbodyTests
         Assert.True(state == "with x frozen" ? MathF.Abs(moved.X) < 1e-3f : moved.X > 0.1f, $"{state}: moved {moved}");
         Assert.True(Quaternion.Dot(box.Transform.Rotation, Quaternion.Identity) < 0.9999f, $"{state}: did not turn");
     }
+
+    [Theory]
+    [InlineData(0.02f, 0f)]
+    [InlineData(30f, 0f)]
+    [InlineData(0f, 25f)]
+    [InlineData(30f, 90f)]
+    public void A_body_placed_or_turned_from_a_script_is_found_where_it_now_is(float moveX, float turnDegrees)
+    {
+        using var t = new TestRun();
+        Make.Floor();
+        // A long bar, so a turn moves its ends well away from where they were.
+        var bar = Make.Box("Bar", new Vector3(0, 0.5f, 0), new Vector3(6, 1, 0.4f), mass: 1);
+        t.Frames(3);
+        var rb = bar.Body();
+        rb.Position = new Vector3(moveX, 0.5f, 0);
+        rb.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        // Before any step: where its far end is now, a ray meets it.
+        var end = rb.Position + Vector3.Transform(new Vector3(2.9f, 0, 0), rb.Rotation);
+        Assert.True(Engine.Physics.Raycast(end + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f), "no hit at all");
+        Assert.Equal("Bar", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, 2);
+    }
 }
