@@ -95,10 +95,22 @@ public sealed class GuidePath : Component
 
     Transform Frame => frame ?? Transform;
 
+    /// <summary>World to the level's axes, inverted again only when the level's frame moved.</summary>
+    Matrix4x4 ToFrame()
+    {
+        var f = Frame;
+        if (f != frameRead || f.Version != frameVersion) (toFrame, frameVersion, frameRead) = (f.WorldToLocal, f.Version, f);
+        return toFrame;
+    }
+
+    Matrix4x4 toFrame;
+    int frameVersion;
+    Transform? frameRead;
+
     protected override void Update()
     {
         if (vehicle is null || legs.Count == 0) return;
-        var p3 = Frame.InverseTransformPoint(vehicle.Position);
+        var p3 = Vector3.Transform(vehicle.Position, ToFrame());
         var p = new Vector2(p3.X, p3.Z);
         if (last is { } before && Vector2.Distance(before, p) > Jump) (Reached, leg) = (0f, 0);
         last = p;
