@@ -516,7 +516,13 @@ public sealed class AutoDriver : Component
             }
         }
         // Nothing found: back away turning the nose the way the target lies, as a three-point turn does.
-        backTurn = MathF.Abs(alpha) < 10f ? 0f : MathF.Sign(alpha);
+        BackAway(gear, MathF.Abs(alpha) < 10f ? 0f : MathF.Sign(alpha));
+    }
+
+    /// <summary>Backs away from the way of <paramref name="gear"/>, steering <paramref name="turn"/>, then takes up the run again.</summary>
+    void BackAway(int gear, float turn)
+    {
+        backTurn = turn;
         StopThen(() => ShiftThen(-gear, () =>
         {
             backFrom = Position;
@@ -629,6 +635,12 @@ public sealed class AutoDriver : Component
             goal = goal with { At = ToWorld(bay.At) };
         }
         var found = Search(goal, endsInBay: true);
+        if (found is not { Count: > 0 } && parkTries < tuning.ParkTries)
+        {
+            // No way from just here: a little back along the way it came, and look again from there.
+            BackAway(GearOf(runs[runIndex].Gear), 0f);
+            return;
+        }
         if (found is not { Count: > 0 })
         {
             GiveUp($"no way found from where the vehicle stands into the bay (try {parkTries})");

@@ -184,6 +184,19 @@ public class AutoDriverTests(ITestOutputHelper output)
             string.Join("; ", garbage.Take(5).Select(f => $"{f.Bytes} B at {f.Time:0.00} s in {f.Phase}")));
     }
 
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.2f)]
+    public void The_bus_parallel_parks_whether_it_glances_ahead_more_or_less_often(float every)
+    {
+        // Stopped short of the bay where no way in is found, the bus backs off a little and looks again.
+        AutoDriver? driver = null;
+        var r = LevelCheck.Run(Level(16), EveryLevelRuns.Bus, d => (driver = d).tuning = d.tuning with { LookEvery = every });
+        output.WriteLine(Shown(r));
+        Assert.True(r.Passed, Shown(r));
+        Assert.InRange(driver!.parkTries, 1, driver.tuning.ParkTries);
+    }
+
     [Fact]
     public void A_corner_of_the_guide_is_driven_as_an_arc_tangent_to_both_legs_and_the_last_leg_runs_on_past_the_end()
     {
