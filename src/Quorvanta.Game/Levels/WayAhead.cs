@@ -84,7 +84,8 @@ public sealed class WayAhead
                 if (under || swing.ClearFor >= HammerPassTime) continue;
                 box = Hanging(s.Collider, swing);
             }
-            if (Vector2.Distance(box.Centre, at) - box.Reach > range) continue;
+            var within = range + box.Reach;
+            if (Vector2.DistanceSquared(box.Centre, at) > within * within) continue;
             near.Add((s, box));
         }
     }
@@ -102,7 +103,9 @@ public sealed class WayAhead
             var solid = n.Solid;
             if (box.Bottom >= top - 1e-3f || bottom >= box.Top - 1e-3f) continue;
             if (except is not null && except.Contains(solid)) continue;
-            if (Vector2.Distance(box.Centre, centre) > reach + box.Reach) continue;
+            // Too far apart for their circles to meet: no need to try the axes.
+            var apart = reach + box.Reach;
+            if (Vector2.DistanceSquared(box.Centre, centre) > apart * apart) continue;
             if (Overlap(centre, forward, half, box)) return solid;
         }
         return null;
