@@ -68,6 +68,16 @@ public sealed class AutoDriver : Component
     float backTurn;
     bool accelHeld, brakeHeld, replug;
     DesktopDriveInput? keys;
+    /// <summary>The last look ahead, how long ago it was taken, and the run it was for.</summary>
+    Choice looked;
+    float lookedAgo = float.MaxValue;
+    GuideRun? lookedOn;
+    /// <summary>What comes after a stop, made once: a continuation that is only handed on allocates nothing.</summary>
+    Action? driveOn, shiftToRunGear, endOfRun;
+    Action DriveOn => driveOn ??= () => Enter(Phase.Driving);
+    /// <summary>Into the current run's gear, then on along it.</summary>
+    Action ShiftToRunGear => shiftToRunGear ??= () => ShiftThen(GearOf(runs[runIndex].Gear), DriveOn);
+    Action EndOfRunNext => endOfRun ??= EndOfRun;
 
     public IReadOnlyList<GuideRun> Runs => runs;
     public GuideRun? CurrentRun => runIndex < runs.Count ? runs[runIndex] : null;
@@ -187,7 +197,8 @@ public sealed class AutoDriver : Component
         runIndex = index;
         segment = runs[index].Nearest(Position);
         integral = 0f;
-        ShiftThen(GearOf(runs[index].Gear), () => Enter(Phase.Driving));
+        PlanFor(runs[index]);
+        ShiftThen(GearOf(runs[index].Gear), DriveOn);
     }
 
     Vector2 ToWorld(Vector2 p)
@@ -215,7 +226,7 @@ public sealed class AutoDriver : Component
         }
         else if (GearManager.gearisIn != gear)
         {
-            StopThen(() => ShiftThen(gear, () => Enter(Phase.Driving)));
+            StopThen(ShiftToRunGear);
             return;
         }
 
@@ -223,22 +234,23 @@ public sealed class AutoDriver : Component
         var remaining = run.Length - along;
         if (remaining <= tuning.StopWithin)
         {
-            StopThen(EndOfRun);
+            StopThen(EndOfRunNext);
             return;
         }
-        var (pursuit, alpha) = Pursue(run, ref segment, pos, fwd, zVel, gear);
+        var (pursuit, alpha) = Pursue(run, along, pos, fwd, zVel, gear);
         if (MathF.Abs(alpha) > tuning.MaxAim)
         {
             // Past the end already, or the target is behind: stop there, or back and fill.
-            if (remaining < 1f) StopThen(EndOfRun);
+            if (remaining < 1f) StopThen(EndOfRunNext);
             else Recover(alpha, "out of reach");
             return;
         }
 
         var target = TargetSpeed(run, along, remaining, pursuit, zVel, gear);
-        var choice = Choose(run, pos, fwd, zVel, gear, pursuit, remaining);
+        var choice = LookAhead(run, pos, fwd, zVel, gear, pursuit, remaining, dt);
+        var cap = SpeedCap(choice);
         steer = choice.Steer;
-        target = MathF.Min(target, choice.SpeedCap);
+        target = MathF.Min(target, cap);
         waitingFor = choice.Wait ? choice.Blocker : "";
 
         if (choice.Blocked && !choice.Wait && MathF.Abs(zVel) < 0.3f)
@@ -246,8 +258,8 @@ public sealed class AutoDriver : Component
             Recover(alpha, "boxed in by " + choice.Blocker);
             return;
         }
-        var brakeOnly = phase == Phase.Coasting || choice.SpeedCap <= 0f;
-        pedal = choice.SpeedCap <= 0f ? (MathF.Abs(zVel) > 0.05f ? -1f : -0.3f) : SpeedPedal(target, v, dt);
+        var brakeOnly = phase == Phase.Coasting || cap <= 0f;
+        pedal = cap <= 0f ? (MathF.Abs(zVel) > 0.05f ? -1f : -0.3f) : SpeedPedal(target, v, dt);
         if (brakeOnly) pedal = MathF.Min(pedal, 0f);
 
         if (phase == Phase.Driving && vehicle!.speedboostON && v > target + 1f)
@@ -261,19 +273,36 @@ public sealed class AutoDriver : Component
         if (stuckTime > tuning.StuckAfter) Recover(alpha, "stuck");
     }
 
-    /// <summary>Pure pursuit: the steering toward the point a speed-dependent distance on along the run, and how far round that point lies.</summary>
-    (float Steer, float Alpha) Pursue(GuideRun run, ref int index, Vector2 pos, Vector2 fwd, float zVel, int gear)
+    /// <summary>
+    /// Pure pursuit from <paramref name="along"/> metres on the run: the steering toward the point a
+    /// speed-dependent distance further on, and how far round that point lies.
+    /// </summary>
+    (float Steer, float Alpha) Pursue(GuideRun run, float along, Vector2 pos, Vector2 fwd, float zVel, int gear)
     {
-        var along = run.Along(pos, ref index);
-        var look = Math.Clamp(tuning.LookBase + tuning.LookPerSpeed * MathF.Abs(zVel), tuning.LookMin, tuning.LookMax);
-        var aim = run.At(along + look) - pos;
+        var aim = run.At(along + LookFor(zVel)) - pos;
         var alpha = SignedAngle(fwd * gear, aim);
         var curvature = 2f * MathF.Sin(alpha * MathUtil.Deg2Rad) / MathF.Max(aim.Length(), 0.1f);
         return (shape.SteerFor(curvature, zVel, gear), alpha);
     }
 
-    /// <summary>The speed to hold here: the run's plan (cruise, arcs, the stop at its end), slowed for the bend being steered, never below a crawl short of the end.</summary>
-    float TargetSpeed(GuideRun run, float along, float remaining, float pursuit, float zVel, int gear)
+    /// <summary>The pursuit's steering alone, for the model driven ahead: the sine of the angle round straight from the aim, no angle needed.</summary>
+    float PursueSteer(GuideRun run, ref int index, Vector2 pos, Vector2 fwd, float zVel, float look, int gear)
+    {
+        var along = run.Along(pos, ref index);
+        var aim = run.At(along + look) - pos;
+        var length = aim.Length();
+        // sin(alpha) · |aim| is the aim's reach to the right of the way of travel.
+        var way = fwd * gear;
+        var across = aim.X * way.Y - aim.Y * way.X;
+        var sin = length > 1e-6f ? across / length : 0f;
+        var curvature = 2f * sin / MathF.Max(length, 0.1f);
+        return shape.SteerFor(curvature, zVel, gear);
+    }
+
+    float LookFor(float zVel) => Math.Clamp(tuning.LookBase + tuning.LookPerSpeed * MathF.Abs(zVel), tuning.LookMin, tuning.LookMax);
+
+    /// <summary>The run's speed plan, made as the run begins.</summary>
+    float[] PlanFor(GuideRun run)
     {
         if (plan is null || planFor != run)
         {
@@ -283,8 +312,15 @@ public sealed class AutoDriver : Component
             plan = run.SpeedPlan(cruise, tuning.Sideways, tuning.PlannedBraking);
             planFor = run;
         }
-        var i = Math.Clamp((int)(along / GuideRun.Step), 0, plan.Length - 1);
-        var v = plan[i];
+        return plan;
+    }
+
+    /// <summary>The speed to hold here: the run's plan (cruise, arcs, the stop at its end), slowed for the bend being steered, never below a crawl short of the end.</summary>
+    float TargetSpeed(GuideRun run, float along, float remaining, float pursuit, float zVel, int gear)
+    {
+        var speeds = PlanFor(run);
+        var i = Math.Clamp((int)(along / GuideRun.Step), 0, speeds.Length - 1);
+        var v = speeds[i];
         // The bend being steered: yaw rate over speed is the path's curvature.
         var bend = MathF.Abs(pursuit) * 2f * shape.Steering * MathUtil.Deg2Rad / MathF.Max(MathF.Abs(zVel), 0.5f);
         if (bend > 1e-3f) v = MathF.Min(v, MathF.Max(1.5f, MathF.Sqrt(tuning.Sideways / bend)));
@@ -309,80 +345,123 @@ public sealed class AutoDriver : Component
 
     // ---- looking ahead ----
 
-    /// <summary>What to steer and how fast to go, given what the next metres hold.</summary>
-    readonly record struct Choice(float Steer, float SpeedCap, bool Blocked, bool Wait, string Blocker);
+    /// <summary>
+    /// What to steer and how fast to go, given what the next metres hold: steer <see cref="Steer"/> (held
+    /// when <see cref="Swerves"/>, else the pursuit's), and, when <see cref="Stops"/>, stop short of what is
+    /// <see cref="Clear"/> metres on; a swerve is driven slow.
+    /// </summary>
+    readonly record struct Choice(float Steer, bool Swerves, bool Stops, float Clear, bool Wait, string Blocker)
+    {
+        public bool Blocked => Stops && Clear < 1f;
+
+        /// <summary>Nothing in the way: steer the pursuit, at the run's own speed.</summary>
+        public static Choice Open(float pursuit) => new(pursuit, false, false, float.MaxValue, false, "");
+    }
+
+    /// <summary>The speed a swerve round something is driven at.</summary>
+    const float SwerveSpeed = 2f;
+
+    float SpeedCap(in Choice c) => c.Stops ? StopWithin(c.Clear) : c.Swerves ? SwerveSpeed : float.MaxValue;
 
     static readonly (float Steer, float Hold)[] Swerves =
         [(-1f, 0.5f), (1f, 0.5f), (-0.5f, 0.5f), (0.5f, 0.5f), (0f, 0.6f), (-1f, 1f), (1f, 1f), (-0.5f, 1f), (0.5f, 1f)];
 
+    /// <summary>
+    /// The way ahead. An open way at speed is glanced at every <see cref="DriverTuning.LookEvery"/> seconds
+    /// (and afresh on each new phase or run), the wheel and pedals following the path in between, as a
+    /// driver's eyes go back and forth; something seen ahead, a shunt and the slow metres are watched
+    /// every frame.
+    /// </summary>
+    Choice LookAhead(GuideRun run, Vector2 pos, Vector2 fwd, float zVel, int gear, float pursuit, float remaining, float dt)
+    {
+        lookedAgo += dt;
+        var glance = looked is { Stops: false, Swerves: false } && MathF.Abs(zVel) >= tuning.GlanceAbove && !shunts.ContainsKey(run);
+        if (glance && lookedAgo < tuning.LookEvery && lookedOn == run) return Choice.Open(pursuit);
+        looked = Choose(run, pos, fwd, zVel, gear, pursuit, remaining);
+        (lookedAgo, lookedOn) = (0f, run);
+        return looked;
+    }
+
     Choice Choose(GuideRun run, Vector2 pos, Vector2 fwd, float zVel, int gear, float pursuit, float remaining)
     {
-        if (way is null) return new Choice(pursuit, float.MaxValue, false, false, "");
+        if (way is null) return Choice.Open(pursuit);
         // No further than the run goes: what stands past its end is where the vehicle stops short of.
         var reach = MathF.Min(tuning.LookAhead + 1.2f * MathF.Abs(zVel), remaining + 0.2f);
         way.Refresh(pos, reach + shape.Half.Length() + 2f);
         var shunting = shunts.ContainsKey(run);
-        var (clear, hit) = Sweep(run, pos, fwd, zVel, gear, null, 0f, reach, shunting ? tuning.ShuntMargin : Margin);
-        if (hit is null) return new Choice(pursuit, float.MaxValue, false, false, "");
+        var from = SweepFrom(pos, fwd, zVel, gear);
+        var (clear, hit) = Sweep(run, from, null, 0f, reach, shunting ? tuning.ShuntMargin : Margin);
+        if (hit is null) return Choice.Open(pursuit);
 
         var name = hit.Collider.SceneObject.Name;
         // A gate or a hammer moves out of the way: wait short of it.
-        if (hit.Moves) return new Choice(pursuit, StopWithin(clear), clear < 1f, true, name);
+        if (hit.Moves) return new Choice(pursuit, false, true, clear, true, name);
         // A shunt was found clear; gone astray from it, stop and find another.
-        if (shunting) return new Choice(pursuit, StopWithin(clear), clear < 1f, false, name);
+        if (shunting) return new Choice(pursuit, false, true, clear, false, name);
 
         var best = (Steer: pursuit, Cost: float.MaxValue, Clear: clear);
         foreach (var (c, hold) in Swerves)
         {
-            var (d, h) = Sweep(run, pos, fwd, zVel, gear, c, hold, reach, Margin);
-            var cost = h is null ? MathF.Abs(c - pursuit) + 0.3f * hold : float.MaxValue;
+            var cost = MathF.Abs(c - pursuit) + 0.3f * hold;
+            // Clear or not, a swerve dearer than a clear one found already cannot win.
+            if (best.Cost < float.MaxValue && cost >= best.Cost) continue;
+            var (d, h) = Sweep(run, from, c, hold, reach, Margin);
+            if (h is not null) cost = float.MaxValue;
             if (cost < best.Cost || (best.Cost == float.MaxValue && h is not null && d > best.Clear)) best = (c, cost, d);
         }
-        if (best.Cost < float.MaxValue) return new Choice(best.Steer, 2f, false, false, name);
-        return new Choice(best.Steer, StopWithin(best.Clear), best.Clear < 1f, false, name);
+        if (best.Cost < float.MaxValue) return new Choice(best.Steer, true, false, float.MaxValue, false, name);
+        return new Choice(best.Steer, true, true, best.Clear, false, name);
     }
 
     /// <summary>The fastest speed that still stops half a metre short of something <paramref name="clear"/> metres on.</summary>
     float StopWithin(float clear) => clear < 0.6f ? 0f : MathF.Sqrt(2f * tuning.PlannedBraking * (clear - 0.5f));
+
+    /// <summary>Where the model driven ahead sets off: the same for every swerve tried from one place.</summary>
+    readonly record struct Setoff(Vector2 At, float Heading, float Speed, float Input, float Look, int Gear, float Bottom, float Top, WayAhead.Solid? Touching);
+
+    /// <summary>The model's start from where the vehicle stands; what it touches there already (<see cref="WayAhead.Refresh"/> first).</summary>
+    Setoff SweepFrom(Vector2 pos, Vector2 fwd, float zVel, int gear)
+    {
+        var speed = gear * MathF.Max(MathF.Abs(zVel), 1f);
+        var bottom = vehicle!.physicsBody!.Transform.Position.Y - shape.WheelRadius + 0.08f;
+        var top = bottom + 2.5f;
+        var touching = way!.Touches(pos, fwd, shape.Half + new Vector2(NearMargin), bottom, top);
+        return new Setoff(pos, LevelMath.Heading(fwd), speed, vehicle.inputX, LookFor(speed), gear, bottom, top, touching);
+    }
 
     /// <summary>
     /// Drives the vehicle's model ahead: holding <paramref name="swerve"/> for <paramref name="hold"/> seconds
     /// (or none), then pursuing the run, for <paramref name="reach"/> metres. Returns how far it got clear
     /// and what it would touch first.
     /// </summary>
-    (float Clear, WayAhead.Solid? Hit) Sweep(GuideRun run, Vector2 pos, Vector2 fwd, float zVel, int gear, float? swerve, float hold, float reach, float room)
+    (float Clear, WayAhead.Solid? Hit) Sweep(GuideRun run, in Setoff from, float? swerve, float hold, float reach, float room)
     {
         const float dt = 0.02f;
-        var speed = gear * MathF.Max(MathF.Abs(zVel), 1f);
-        var input = vehicle!.inputX;
-        var heading = LevelMath.Heading(fwd);
-        var body = vehicle.physicsBody!.Transform.Position.Y;
-        var bottom = body - shape.WheelRadius + 0.08f;
-        var top = bottom + 2.5f;
+        var speed = from.Speed;
+        var gear = from.Gear;
+        var input = from.Input;
+        var heading = from.Heading;
         var index = segment;
         var target = swerve ?? 0f;
-        var p = pos;
+        var p = from.At;
+        var step1 = MathF.Abs(speed) * dt;
+        var nearHalf = shape.Half + new Vector2(NearMargin);
+        var farHalf = shape.Half + new Vector2(room);
         float travelled = 0f, t = 0f;
-        var touching = way!.Touches(pos, fwd, shape.Half + new Vector2(NearMargin), bottom, top);
         for (int step = 0; travelled < reach && step < 400; step++)
         {
             if (step % 5 == 0)
-            {
-                var f = LevelMath.Forward(heading);
-                target = swerve is { } s && t < hold ? s : Pursue(run, ref index, p, f, speed, gear).Steer;
-            }
+                target = swerve is { } s && t < hold ? s : PursueSteer(run, ref index, p, LevelMath.Forward(heading), speed, from.Look, gear);
             input = shape.Ease(input, target, dt);
             heading += shape.Turn(input, speed, dt);
-            var forward = LevelMath.Forward(heading);
-            p += forward * speed * dt;
-            travelled += MathF.Abs(speed) * dt;
+            p += LevelMath.Forward(heading) * speed * dt;
+            travelled += step1;
             t += dt;
             if (step % 5 == 4)
             {
-                var margin = travelled < 0.5f ? NearMargin : room;
-                var hit = way.Touches(p, forward, shape.Half + new Vector2(margin), bottom, top);
+                var hit = way!.Touches(p, LevelMath.Forward(heading), travelled < 0.5f ? nearHalf : farHalf, from.Bottom, from.Top);
                 // Something already touching at the start is a graze it cannot steer out of; the rest is ahead.
-                if (hit is not null && hit != touching) return (travelled, hit);
+                if (hit is not null && hit != from.Touching) return (travelled, hit);
             }
         }
         return (reach, null);
@@ -437,7 +516,13 @@ public sealed class AutoDriver : Component
             }
         }
         // Nothing found: back away turning the nose the way the target lies, as a three-point turn does.
-        backTurn = MathF.Abs(alpha) < 10f ? 0f : MathF.Sign(alpha);
+        BackAway(gear, MathF.Abs(alpha) < 10f ? 0f : MathF.Sign(alpha));
+    }
+
+    /// <summary>Backs away from the way of <paramref name="gear"/>, steering <paramref name="turn"/>, then takes up the run again.</summary>
+    void BackAway(int gear, float turn)
+    {
+        backTurn = turn;
         StopThen(() => ShiftThen(-gear, () =>
         {
             backFrom = Position;
@@ -488,7 +573,7 @@ public sealed class AutoDriver : Component
         if (way is not null)
         {
             way.Refresh(pos, tuning.BackOff + shape.Half.Length() + 2f);
-            room = Sweep(run, pos, fwd, zVel, -gear, steer, 10f, 1.5f, Margin).Clear;
+            room = Sweep(run, SweepFrom(pos, fwd, zVel, -gear), steer, 10f, 1.5f, Margin).Clear;
         }
         pedal = room < 1.5f ? -1f : SpeedPedal(1.5f, v, dt);
         var seg = segment;
@@ -497,7 +582,7 @@ public sealed class AutoDriver : Component
         var lined = MathF.Abs(SignedAngle(fwd * gear, aim)) < 25f;
         stuckTime = pedal > 0.25f && MathF.Abs(zVel) < 0.25f ? stuckTime + dt : 0f;
         if (Vector2.Distance(pos, backFrom) >= tuning.BackOff || room < 1.5f || (lined && phaseTime > 0.5f) || stuckTime > tuning.StuckAfter || phaseTime > 6f)
-            StopThen(() => ShiftThen(gear, () => Enter(Phase.Driving)));
+            StopThen(ShiftToRunGear);
     }
 
     // ---- parking ----
@@ -550,6 +635,12 @@ public sealed class AutoDriver : Component
             goal = goal with { At = ToWorld(bay.At) };
         }
         var found = Search(goal, endsInBay: true);
+        if (found is not { Count: > 0 } && parkTries < tuning.ParkTries)
+        {
+            // No way from just here: a little back along the way it came, and look again from there.
+            BackAway(GearOf(runs[runIndex].Gear), 0f);
+            return;
+        }
         if (found is not { Count: > 0 })
         {
             GiveUp($"no way found from where the vehicle stands into the bay (try {parkTries})");
@@ -620,6 +711,8 @@ public sealed class AutoDriver : Component
         phase = next;
         phaseTime = 0f;
         stuckTime = 0f;
+        // A new phase looks ahead afresh.
+        lookedAgo = float.MaxValue;
     }
 
     void StopThen(Action next)

@@ -28,6 +28,10 @@ public sealed record DriverTuning
     public float LookMax { get; init; } = 4f;
     /// <summary>How far ahead the vehicle's way is tried for what it would touch, plus 1.2 s of travel.</summary>
     public float LookAhead { get; init; } = 3f;
+    /// <summary>How often the way ahead is looked at afresh; the wheel and the pedals follow the path every frame in between.</summary>
+    public float LookEvery { get; init; } = 0.1f;
+    /// <summary>Below this speed (parking, shunting, creeping past something) the way ahead is looked at every frame.</summary>
+    public float GlanceAbove { get; init; } = 2f;
     /// <summary>Speed control: the acceleration asked per m/s of error, and how fast the error's sum grows.</summary>
     public float SpeedGain { get; init; } = 4f;
     public float SpeedIntegral { get; init; } = 2f;

@@ -42,6 +42,12 @@ public sealed class GuidePath : Component
     int leg;
     Vector2? last;
     readonly List<MeshRenderer?> painted = [];
+    /// <summary>
+    /// What the paint was last set for: how many marks lay passed, whether it showed, and whether a mark
+    /// was still on its way to its opacity. Paint that has settled and no newly passed mark need no work.
+    /// </summary>
+    int passedBefore = -1;
+    bool shownBefore, fading;
 
     protected override void Start()
     {
@@ -89,16 +95,48 @@ public sealed class GuidePath : Component
 
     Transform Frame => frame ?? Transform;
 
+    /// <summary>World to the level's axes, inverted again only when the level's frame moved.</summary>
+    Matrix4x4 ToFrame()
+    {
+        var f = Frame;
+        if (f != frameRead || f.Version != frameVersion) (toFrame, frameVersion, frameRead) = (f.WorldToLocal, f.Version, f);
+        return toFrame;
+    }
+
+    Matrix4x4 toFrame;
+    int frameVersion;
+    Transform? frameRead;
+
     protected override void Update()
     {
         if (vehicle is null || legs.Count == 0) return;
-        var p3 = Frame.InverseTransformPoint(vehicle.Position);
+        var p3 = Vector3.Transform(vehicle.Position, ToFrame());
         var p = new Vector2(p3.X, p3.Z);
         if (last is { } before && Vector2.Distance(before, p) > Jump) (Reached, leg) = (0f, 0);
         last = p;
         Follow(p);
+        Paint();
+    }
+
+    /// <summary>
+    /// Fades the marks toward what they should show now. Hidden paint is left as it is and set straight
+    /// when it shows again; shown paint is worked on only while a mark fades or once another is passed.
+    /// </summary>
+    void Paint()
+    {
+        var shown = marks.Count > 0 && marks[0].SceneObject.ActiveInHierarchy;
+        var snap = shown && !shownBefore;
+        shownBefore = shown;
+        if (!shown) return;
+        var passed = 0;
+        for (int i = 0; i < marks.Count; i++)
+            if (marks[i].along < Reached - PassedBy) passed++;
+        if (!snap && !fading && passed == passedBefore) return;
+        passedBefore = passed;
+        fading = false;
+
         var step = FadeRate * Time.UnscaledDeltaTime;
-        // The marks' renderers are looked up once: a path has dozens of marks, faded every frame.
+        // The marks' renderers are looked up once: a path has dozens of marks.
         if (painted.Count != marks.Count)
         {
             painted.Clear();
@@ -111,7 +149,10 @@ public sealed class GuidePath : Component
             if (r is { IsDestroyed: true } || (r is null && m.GetComponent<MeshRenderer>() is not null)) r = painted[i] = m.GetComponent<MeshRenderer>();
             if (r?.Material is not { } mat) continue;
             var target = m.along < Reached - PassedBy ? Passed : Shown;
-            if (mat.Color.A != target) mat.Color = mat.Color with { A = MathUtil.MoveTowards(mat.Color.A, target, step) };
+            if (mat.Color.A == target) continue;
+            var a = snap ? target : MathUtil.MoveTowards(mat.Color.A, target, step);
+            mat.Color = mat.Color with { A = a };
+            fading |= a != target;
         }
     }
 

@@ -16,16 +16,16 @@ public sealed class WayAhead
     public sealed record Solid(BoxCollider Collider, PlacedThing Thing, bool Moves);
 
     readonly List<Solid> solids = [];
-    readonly List<(Solid Solid, Box Box)> near = [];
+    readonly List<(Solid Solid, Box Box)> near;
 
     /// <summary>
-    /// A solid's box as last read, with the pose and size it was read from, and the hammer it hangs from (found
+    /// A solid's box as last read, with the transform version and size it was read from, and the hammer it hangs from (found
     /// once): the driver looks ahead every frame, and most solids never move.
     /// </summary>
     sealed class Seen
     {
         public bool Read, SwingFound;
-        public Matrix4x4 World;
+        public int Version;
         public Vector3 Centre, Size;
         public Box Box;
         public HammerSwing? Swing;
@@ -57,6 +57,8 @@ public sealed class WayAhead
                 seen.Add(new Seen());
             }
         }
+        // Room for every solid at once: looking ahead never grows the list mid-drive.
+        near = new(solids.Count);
     }
 
     /// <summary>Seconds a raised hammer must still stay up for a vehicle to set off under it and be through.</summary>
@@ -82,7 +84,8 @@ public sealed class WayAhead
                 if (under || swing.ClearFor >= HammerPassTime) continue;
                 box = Hanging(s.Collider, swing);
             }
-            if (Vector2.Distance(box.Centre, at) - box.Reach > range) continue;
+            var within = range + box.Reach;
+            if (Vector2.DistanceSquared(box.Centre, at) > within * within) continue;
             near.Add((s, box));
         }
     }
@@ -100,7 +103,9 @@ public sealed class WayAhead
             var solid = n.Solid;
             if (box.Bottom >= top - 1e-3f || bottom >= box.Top - 1e-3f) continue;
             if (except is not null && except.Contains(solid)) continue;
-            if (Vector2.Distance(box.Centre, centre) > reach + box.Reach) continue;
+            // Too far apart for their circles to meet: no need to try the axes.
+            var apart = reach + box.Reach;
+            if (Vector2.DistanceSquared(box.Centre, centre) > apart * apart) continue;
             if (Overlap(centre, forward, half, box)) return solid;
         }
         return null;
@@ -153,11 +158,12 @@ public sealed class WayAhead
     /// <summary>The solid's box where it stands now, read again only when its pose or size changed.</summary>
     static Box BoxNow(BoxCollider c, Seen seen)
     {
-        var world = c.Transform.LocalToWorld;
-        if (!seen.Read || world != seen.World || c.Center != seen.Centre || c.Size != seen.Size)
+        // The transform's version moves with every change of it or of what it hangs from.
+        var version = c.Transform.Version;
+        if (!seen.Read || version != seen.Version || c.Center != seen.Centre || c.Size != seen.Size)
         {
             seen.Box = BoxOf(c);
-            (seen.Read, seen.World, seen.Centre, seen.Size) = (true, world, c.Center, c.Size);
+            (seen.Read, seen.Version, seen.Centre, seen.Size) = (true, version, c.Center, c.Size);
         }
         return seen.Box;
     }

@@ -164,6 +164,39 @@ public class AutoDriverTests(ITestOutputHelper output)
         Assert.False(keyboard!.Enabled);
     }
 
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(6, 1)]
+    [InlineData(16, 14)]
+    public void Under_way_the_drivers_frames_allocate_nothing_but_where_it_changes_what_it_does(int level, int vehicle)
+    {
+        // A first play warms the process: code the runtime prepares on its first call allocates once.
+        LevelCheck.Run(Level(level), vehicle, d => d.SceneObject.AddComponent<DriverMeter>().Measure(d, []));
+        var frames = new List<Metered>();
+        var r = LevelCheck.Run(Level(level), vehicle, d => d.SceneObject.AddComponent<DriverMeter>().Measure(d, frames));
+        Assert.True(r.Passed, Shown(r));
+        // The first second builds what the driver keeps (its model of the vehicle, the level's solids).
+        var warm = frames.Skip(60).ToList();
+        Assert.Contains(warm, f => f.Phase == AutoDriver.Phase.Driving && !f.Changed);
+        var garbage = warm.Where(f => f.Bytes > 0 && !f.Changed).ToList();
+        Assert.True(garbage.Count == 0,
+            $"{garbage.Count} of {warm.Count} warm frames allocated with nothing changed, e.g. " +
+            string.Join("; ", garbage.Take(5).Select(f => $"{f.Bytes} B at {f.Time:0.00} s in {f.Phase}")));
+    }
+
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.2f)]
+    public void The_bus_parallel_parks_whether_it_glances_ahead_more_or_less_often(float every)
+    {
+        // Stopped short of the bay where no way in is found, the bus backs off a little and looks again.
+        AutoDriver? driver = null;
+        var r = LevelCheck.Run(Level(16), EveryLevelRuns.Bus, d => (driver = d).tuning = d.tuning with { LookEvery = every });
+        output.WriteLine(Shown(r));
+        Assert.True(r.Passed, Shown(r));
+        Assert.InRange(driver!.parkTries, 1, driver.tuning.ParkTries);
+    }
+
     [Fact]
     public void A_corner_of_the_guide_is_driven_as_an_arc_tangent_to_both_legs_and_the_last_leg_runs_on_past_the_end()
     {
@@ -245,6 +278,44 @@ public class AutoDriverTests(ITestOutputHelper output)
     {
         public Action? Each;
         protected override void LateUpdate() => Each?.Invoke();
+    }
+
+    /// <summary>One frame of the driver: what its update allocated, and whether it changed phase, run, gear or pedal in it.</summary>
+    readonly record struct Metered(float Time, AutoDriver.Phase Phase, long Bytes, bool Changed);
+
+    /// <summary>
+    /// Calls the driver's own hooks in its place, counting the bytes each of its updates allocates: the
+    /// driver is taken off the frame's list, and this calls its Start and Update where it would run.
+    /// </summary>
+    sealed class DriverMeter : Component
+    {
+        AutoDriver? driver;
+        Action? start, update;
+        List<Metered> into = [];
+
+        public void Measure(AutoDriver d, List<Metered> frames)
+        {
+            (driver, into) = (d, frames);
+            Action Hook(string name) => typeof(AutoDriver).GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!.CreateDelegate<Action>(d);
+            (start, update) = (Hook("Start"), Hook("Update"));
+            d.Enabled = false;
+        }
+
+        protected override void Start() => start!();
+
+        protected override void Update()
+        {
+            var d = driver!;
+            var (phase, presses, runs, pedal) = (d.phase, d.presses.Count, d.Runs.Count, Pedal(d.pedal));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            update!();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var changed = phase != d.phase || presses != d.presses.Count || runs != d.Runs.Count || pedal != Pedal(d.pedal);
+            into.Add(new Metered(Time.GameTime, d.phase, bytes, changed));
+        }
+
+        /// <summary>Which pedal is down: pressing and letting go of one are the player's own presses, with their sounds.</summary>
+        static int Pedal(float pedal) => pedal > 0.05f ? 1 : pedal < -0.05f ? -1 : 0;
     }
 
     /// <summary>Records the driver's controls by frame, or plays a recording back through the same axes and buttons.</summary>

@@ -157,10 +157,13 @@ public class GuideTests
         Assert.False(next.Shown("GuideArrows"), "the choice was not kept");
     }
 
-    [Fact]
-    public void Marks_the_vehicle_has_passed_fade_and_the_way_ahead_stays_bright()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Marks_the_vehicle_has_passed_fade_and_the_way_ahead_stays_bright(bool shownAlong)
     {
-        using var lot = Play(3);
+        // Switched on only once the vehicle is on its way, the paint shows at once as it would have faded.
+        using var lot = Play(3, guide: shownAlong ? 1 : 0);
         var level = LevelCatalog.Played.Get(3);
         var car = lot.Cam._vehicleController!;
         car.rbody!.IsKinematic = true;
@@ -175,7 +178,13 @@ public class GuideTests
             car.rbody.MovePosition(new Vector3(p.X, y, p.Y));
             lot.Frames(1);
         }
-        lot.Seconds(1);
+        if (shownAlong) lot.Seconds(1);
+        else
+        {
+            Assert.False(lot.Shown("GuideArrows"));
+            GuideToggle.instance!.Toggle();
+            lot.Frames(1);
+        }
         var reached = length * 0.6f;
         static float Alpha(GuideMark m) => m.GetComponent<MeshRenderer>()!.Material!.Color.A;
         var marks = Marks();
