@@ -257,57 +257,114 @@ public sealed class SceneObject
 
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in AllLive())
+        var run = Runtime.Current;
+        return First(run.Scenes.Active, tag) ?? First(run.Scenes.Persistent, tag);
+
+        static SceneObject? First(Scene? scene, string tag)
+        {
+            if (scene is null) return null;
+            foreach (var root in scene.Roots)
+                if (WithTag(root, tag) is { } found) return found;
+            return null;
+        }
+
+        static SceneObject? WithTag(SceneObject o, string tag)
+        {
             if (o.Tag == tag && o.activeInHierarchy) return o;
-        return null;
+            foreach (var c in o.Transform.Children)
+                if (WithTag(c.SceneObject, tag) is { } found) return found;
+            return null;
+        }
     }
 
     public static List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in AllLive())
-            if (o.Tag == tag && o.activeInHierarchy) list.Add(o);
+        var run = Runtime.Current;
+        Collect(run.Scenes.Active, tag, list);
+        Collect(run.Scenes.Persistent, tag, list);
         return list;
+
+        static void Collect(Scene? scene, string tag, List<SceneObject> list)
+        {
+            if (scene is null) return;
+            foreach (var root in scene.Roots) WithTag(root, tag, list);
+        }
+
+        static void WithTag(SceneObject o, string tag, List<SceneObject> list)
+        {
+            if (o.Tag == tag && o.activeInHierarchy) list.Add(o);
+            foreach (var c in o.Transform.Children) WithTag(c.SceneObject, tag, list);
+        }
     }
 
-    /// <summary>Every live object of the loaded scenes, depth first.</summary>
+    /// <summary>
+    /// Every live object of the loaded scenes, depth first. The caller may create and destroy objects on the way:
+    /// an object's children are taken as they are when the walk reaches them.
+    /// </summary>
     public static IEnumerable<SceneObject> AllLive()
     {
-        foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots.ToArray())
-                foreach (var o in Walk(root))
-                    yield return o;
+        var run = Runtime.Current;
+        var pending = new Stack<SceneObject>();
+        foreach (var scene in run.Scenes.LoadedScenes)
+        {
+            var roots = scene.Roots;
+            for (int i = roots.Count - 1; i >= 0; i--) pending.Push(roots[i]);
+            while (pending.Count > 0)
+            {
+                var o = pending.Pop();
+                yield return o;
+                var children = o.Transform.Children;
+                for (int i = children.Count - 1; i >= 0; i--) pending.Push(children[i].SceneObject);
+            }
+        }
     }
 
-    static IEnumerable<SceneObject> Walk(SceneObject o)
-    {
-        yield return o;
-        foreach (var c in o.Transform.Children.ToArray())
-            foreach (var d in Walk(c.SceneObject))
-                yield return d;
-    }
+    // The finders below run no game code on the way, so they walk the tree itself and allocate nothing.
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllLive())
+        var scenes = Runtime.Current.Scenes;
+        return First(scenes.Active, includeInactive) ?? First(scenes.Persistent, includeInactive);
+
+        static T? First(Scene? scene, bool includeInactive)
         {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            var c = o.GetComponent<T>();
-            if (c is not null) return c;
+            if (scene is null) return null;
+            foreach (var root in scene.Roots)
+                if (Of(root, includeInactive) is { } found) return found;
+            return null;
         }
-        return null;
+
+        static T? Of(SceneObject o, bool includeInactive)
+        {
+            if ((includeInactive || o.activeInHierarchy) && o.GetComponent<T>() is { } own) return own;
+            foreach (var c in o.Transform.Children)
+                if (Of(c.SceneObject, includeInactive) is { } found) return found;
+            return null;
+        }
     }
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllLive())
-        {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            foreach (var c in o.components)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
-        }
+        var scenes = Runtime.Current.Scenes;
+        Collect(scenes.Active, includeInactive, list);
+        Collect(scenes.Persistent, includeInactive, list);
         return list;
+
+        static void Collect(Scene? scene, bool includeInactive, List<T> list)
+        {
+            if (scene is null) return;
+            foreach (var root in scene.Roots) Of(root, includeInactive, list);
+        }
+
+        static void Of(SceneObject o, bool includeInactive, List<T> list)
+        {
+            if (includeInactive || o.activeInHierarchy)
+                foreach (var c in o.components)
+                    if (c is T t && !c.IsDestroyed) list.Add(t);
+            foreach (var ch in o.Transform.Children) Of(ch.SceneObject, includeInactive, list);
+        }
     }
 
     // ---- lifetime ----
