@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quorvanta.Engine;
 
@@ -228,7 +229,7 @@ public sealed class Transform
     {
         if (dirty) return;
         dirty = true;
-        foreach (var c in children) c.MarkPoseDirty();
+        foreach (var c in CollectionsMarshal.AsSpan(children)) c.MarkPoseDirty();
     }
 
     void Refresh()
@@ -239,16 +240,16 @@ public sealed class Transform
     [MethodImpl(MethodImplOptions.NoInlining)]
     void Recompute()
     {
-        // Scale, then rotation, then translation, built in one go.
+        // Scale, then rotation, then translation, built a row at a time.
         var local = Matrix4x4.CreateFromQuaternion(localRotation);
         var s = localScale;
         if (s != Vector3.One)
         {
-            local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
-            local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
-            local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+            local.X *= s.X;
+            local.Y *= s.Y;
+            local.Z *= s.Z;
         }
-        local.Translation = localPosition;
+        local.W = new Vector4(localPosition, 1f);
         // Adding zero turns a -0 into +0 as the three matrix products did: poses stay the same to the bit.
         local += new Matrix4x4();
         if (Parent is null)
