@@ -48,7 +48,7 @@ public sealed class Runtime : IDisposable
     EngineSystem[] systemOrder = [], onFixedStep = [], onBeforeUpdate = [], onAfterRoutines = [], onAfterLateUpdate = [], onEndOfFrame = [];
     // What GetSystem found for each asked-for type, by the type's number; cleared when a system joins.
     EngineSystem?[] systemFound = [];
-    readonly List<(SceneObject? Obj, Component? Comp, double Due)> destroyQueue = [];
+    readonly List<(SceneObject? Obj, Component? Comp, double Due)> destroyQueue = [], destroyNow = [];
     readonly ConcurrentQueue<Action> mainThread = new();
     readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
     readonly Thread owner;
@@ -325,17 +325,33 @@ public sealed class Runtime : IDisposable
 
     void RunDestroys()
     {
+        // Those due leave the queue before any runs: an OnDestroy that asks for another destroy adds to it for later.
+        // A destroy waiting for its time costs a look each frame and allocates nothing.
         var now = Clock.Time + Clock.Epsilon;
-        var due = destroyQueue.FindAll(d => d.Due <= now);
-        destroyQueue.RemoveAll(d => d.Due <= now);
-        foreach (var (obj, comp, _) in due)
+        int kept = 0;
+        for (int i = 0; i < destroyQueue.Count; i++)
         {
-            if (obj is not null) obj.DestroyNow();
-            else if (comp is not null && !comp.IsDestroyed)
+            var d = destroyQueue[i];
+            if (d.Due <= now) destroyNow.Add(d);
+            else destroyQueue[kept++] = d;
+        }
+        destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
+        if (destroyNow.Count == 0) return;
+        try
+        {
+            foreach (var (obj, comp, _) in destroyNow)
             {
-                comp.DoDestroy();
-                OnComponentDestroyed(comp);
+                if (obj is not null) obj.DestroyNow();
+                else if (comp is not null && !comp.IsDestroyed)
+                {
+                    comp.DoDestroy();
+                    OnComponentDestroyed(comp);
+                }
             }
+        }
+        finally
+        {
+            destroyNow.Clear();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Quorvanta.Engine;
@@ -141,15 +142,19 @@ public sealed class SceneObject
         {
             if (now)
             {
-                foreach (var c in components.ToArray()) c.DoAwake();
-                foreach (var c in components.ToArray()) if (c.Enabled) c.DoEnable();
+                using (var cs = new Borrowed<Component>(components))
+                    for (int i = 0; i < cs.Count; i++) cs[i].DoAwake();
+                using (var cs = new Borrowed<Component>(components))
+                    for (int i = 0; i < cs.Count; i++) if (cs[i].Enabled) cs[i].DoEnable();
             }
             else
             {
-                foreach (var c in components.ToArray()) c.DoDisable();
+                using var cs = new Borrowed<Component>(components);
+                for (int i = 0; i < cs.Count; i++) cs[i].DoDisable();
             }
         }
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
+        using var children = new Borrowed<Transform>(Transform.children);
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
     }
 
     bool ComputeActiveInHierarchy() =>
@@ -184,9 +189,12 @@ public sealed class SceneObject
     internal void AwakeHierarchy()
     {
         if (!IsLive || !activeInHierarchy) return;
-        foreach (var c in components.ToArray()) c.DoAwake();
-        foreach (var c in components.ToArray()) if (c.Enabled) c.DoEnable();
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.AwakeHierarchy();
+        using (var cs = new Borrowed<Component>(components))
+            for (int i = 0; i < cs.Count; i++) cs[i].DoAwake();
+        using (var cs = new Borrowed<Component>(components))
+            for (int i = 0; i < cs.Count; i++) if (cs[i].Enabled) cs[i].DoEnable();
+        using var children = new Borrowed<Transform>(Transform.children);
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.AwakeHierarchy();
     }
 
     /// <summary>Calls a method by name, with no argument or the given one, on every component.</summary>
@@ -202,10 +210,13 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.DestroyNow();
+        using (var children = new Borrowed<Transform>(Transform.children))
+            for (int i = 0; i < children.Count; i++) children[i].SceneObject.DestroyNow();
         var wasActive = activeInHierarchy;
-        foreach (var c in components.ToArray())
+        using var cs = new Borrowed<Component>(components);
+        for (int i = 0; i < cs.Count; i++)
         {
+            var c = cs[i];
             if (wasActive && IsLive) c.DoDisable();
             c.DoDestroy();
         }
@@ -402,5 +413,30 @@ public sealed class SceneObject
     {
         Scene?.RemoveRoot(this);
         SetSceneRecursive(null);
+    }
+}
+
+/// <summary>
+/// A copy of a list to walk while hooks run (a hook may change the list), borrowed from a pool rather than
+/// allocated: showing and hiding objects every frame allocates nothing.
+/// </summary>
+internal readonly ref struct Borrowed<T>
+{
+    readonly T[] items;
+
+    public Borrowed(List<T> list)
+    {
+        Count = list.Count;
+        items = Count == 0 ? [] : ArrayPool<T>.Shared.Rent(Count);
+        list.CopyTo(items);
+    }
+
+    public int Count { get; }
+    public T this[int i] => items[i];
+
+    public void Dispose()
+    {
+        // Cleared, so the pool keeps no object alive.
+        if (Count > 0) ArrayPool<T>.Shared.Return(items, clearArray: true);
     }
 }

@@ -10,7 +10,7 @@ namespace Quorvanta.Engine;
 /// </summary>
 public sealed class Transform
 {
-    readonly List<Transform> children = [];
+    internal readonly List<Transform> children = [];
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;

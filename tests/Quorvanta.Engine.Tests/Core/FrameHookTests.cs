@@ -112,3 +112,47 @@ public class FrameHookTests
         }
     }
 }
+
+public class FrameAllocationTests
+{
+    sealed class Blinker : Component
+    {
+        public SceneObject? other;
+        protected internal override void Start() => StartRoutine(EveryFrame());
+        protected internal override void Update() => other!.SetActive(!other.ActiveSelf);
+        protected internal override void LateUpdate() => Enabled = true;
+        protected internal override void FixedUpdate() { }
+
+        static System.Collections.IEnumerator EveryFrame()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    sealed class Toggled : Component
+    {
+        public int enables;
+        protected internal override void OnEnable() => enables++;
+        protected internal override void OnDisable() { }
+    }
+
+    [Fact]
+    public void A_warm_frame_allocates_nothing_while_objects_toggle_and_a_delayed_destroy_waits()
+    {
+        using var t = new TestRun();
+        var other = new SceneObject("other");
+        var toggled = other.AddComponent<Toggled>();
+        var blinker = new SceneObject("blinker").AddComponent<Blinker>();
+        blinker.other = other;
+        var doomed = new SceneObject("doomed");
+        SceneObject.Destroy(doomed, 100f);
+        t.Frames(60);
+        var enables = toggled.enables;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Frames(100);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(50, toggled.enables - enables);
+        Assert.False(doomed.IsDestroyed);
+        Assert.Equal(0, bytes);
+    }
+}
