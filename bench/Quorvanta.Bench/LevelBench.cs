@@ -60,7 +60,7 @@ internal static class LevelBench
             if (best is null || split.Wall.Elapsed < best.Wall.Elapsed) best = split;
         }
         var steps = Math.Max(1, best!.Steps);
-        Console.WriteLine($"    split, from separate plays (their cuts lengthen them: a step {best.Wall.Elapsed.TotalMicroseconds / steps:0} µs there):");
+        Console.WriteLine($"    split, from separate plays (their cuts cost time of their own; a step took {best.Wall.Elapsed.TotalMicroseconds / steps:0} µs there):");
         best.Print();
     }
 

@@ -20,6 +20,8 @@ public class FinderTests
         }
         var kept = Make("P");
         SceneObject.DontDestroyOnLoad(kept);
+        // Kept twice, still one root.
+        SceneObject.DontDestroyOnLoad(kept);
         kept.Tag = "x";
         var a = Make("A");
         var a1 = Make("A1", a);
