@@ -14,6 +14,8 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
+    // The list itself, for the engine's own walks: a foreach over the interface would box its enumerator.
+    internal List<SceneObject> RootList => roots;
 
     /// <summary>Adds an object that is not a root here yet (every caller knows): a spawn costs no search of the roots.</summary>
     internal void AddRoot(SceneObject o) => roots.Add(o);

@@ -93,7 +93,7 @@ public sealed class SceneObject
             var own = GetComponent<T>();
             if (own is not null) return own;
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.children)
         {
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -113,7 +113,7 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+        foreach (var child in Transform.children) child.SceneObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -172,7 +172,7 @@ public sealed class SceneObject
     void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.SceneObject.SetSceneRecursive(scene);
+        foreach (var child in Transform.children) child.SceneObject.SetSceneRecursive(scene);
     }
 
     internal void MoveToScene(Scene scene)
@@ -236,7 +236,7 @@ public sealed class SceneObject
         var path = name.Split('/', 2);
         foreach (var scene in run.Scenes.LoadedScenes)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in scene.RootList)
             {
                 if (path.Length == 2)
                 {
@@ -258,7 +258,7 @@ public sealed class SceneObject
     {
         if (!obj.activeInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (var c in obj.Transform.Children)
+        foreach (var c in obj.Transform.children)
         {
             var f = FindIn(c.SceneObject, name);
             if (f is not null) return f;
@@ -274,7 +274,7 @@ public sealed class SceneObject
         static SceneObject? First(Scene? scene, string tag)
         {
             if (scene is null) return null;
-            foreach (var root in scene.Roots)
+            foreach (var root in scene.RootList)
                 if (WithTag(root, tag) is { } found) return found;
             return null;
         }
@@ -282,7 +282,7 @@ public sealed class SceneObject
         static SceneObject? WithTag(SceneObject o, string tag)
         {
             if (o.Tag == tag && o.activeInHierarchy) return o;
-            foreach (var c in o.Transform.Children)
+            foreach (var c in o.Transform.children)
                 if (WithTag(c.SceneObject, tag) is { } found) return found;
             return null;
         }
@@ -299,13 +299,13 @@ public sealed class SceneObject
         static void Collect(Scene? scene, string tag, List<SceneObject> list)
         {
             if (scene is null) return;
-            foreach (var root in scene.Roots) WithTag(root, tag, list);
+            foreach (var root in scene.RootList) WithTag(root, tag, list);
         }
 
         static void WithTag(SceneObject o, string tag, List<SceneObject> list)
         {
             if (o.Tag == tag && o.activeInHierarchy) list.Add(o);
-            foreach (var c in o.Transform.Children) WithTag(c.SceneObject, tag, list);
+            foreach (var c in o.Transform.children) WithTag(c.SceneObject, tag, list);
         }
     }
 
@@ -319,13 +319,13 @@ public sealed class SceneObject
         var pending = new Stack<SceneObject>();
         foreach (var scene in run.Scenes.LoadedScenes)
         {
-            var roots = scene.Roots;
+            var roots = scene.RootList;
             for (int i = roots.Count - 1; i >= 0; i--) pending.Push(roots[i]);
             while (pending.Count > 0)
             {
                 var o = pending.Pop();
                 yield return o;
-                var children = o.Transform.Children;
+                var children = o.Transform.children;
                 for (int i = children.Count - 1; i >= 0; i--) pending.Push(children[i].SceneObject);
             }
         }
@@ -341,7 +341,7 @@ public sealed class SceneObject
         static T? First(Scene? scene, bool includeInactive)
         {
             if (scene is null) return null;
-            foreach (var root in scene.Roots)
+            foreach (var root in scene.RootList)
                 if (Of(root, includeInactive) is { } found) return found;
             return null;
         }
@@ -349,7 +349,7 @@ public sealed class SceneObject
         static T? Of(SceneObject o, bool includeInactive)
         {
             if ((includeInactive || o.activeInHierarchy) && o.GetComponent<T>() is { } own) return own;
-            foreach (var c in o.Transform.Children)
+            foreach (var c in o.Transform.children)
                 if (Of(c.SceneObject, includeInactive) is { } found) return found;
             return null;
         }
@@ -366,7 +366,7 @@ public sealed class SceneObject
         static void Collect(Scene? scene, bool includeInactive, List<T> list)
         {
             if (scene is null) return;
-            foreach (var root in scene.Roots) Of(root, includeInactive, list);
+            foreach (var root in scene.RootList) Of(root, includeInactive, list);
         }
 
         static void Of(SceneObject o, bool includeInactive, List<T> list)
@@ -374,7 +374,7 @@ public sealed class SceneObject
             if (includeInactive || o.activeInHierarchy)
                 foreach (var c in o.components)
                     if (c is T t && !c.IsDestroyed) list.Add(t);
-            foreach (var ch in o.Transform.Children) Of(ch.SceneObject, includeInactive, list);
+            foreach (var ch in o.Transform.children) Of(ch.SceneObject, includeInactive, list);
         }
     }
 

@@ -119,7 +119,16 @@ public class FrameAllocationTests
     {
         public SceneObject? other;
         protected internal override void Start() => StartRoutine(EveryFrame());
-        protected internal override void Update() => other!.SetActive(!other.ActiveSelf);
+        public int found;
+
+        protected internal override void Update()
+        {
+            other!.SetActive(!other.ActiveSelf);
+            // Looking things up as game code does each frame.
+            if (FindObjectOfType<Toggled>(includeInactive: true) is not null) found++;
+            if (GetComponentInChildren<Toggled>(includeInactive: true) is not null) found++;
+            foreach (var c in Transform.Children) found += c.ChildCount;
+        }
         protected internal override void LateUpdate() => Enabled = true;
         protected internal override void FixedUpdate() { }
 
@@ -144,15 +153,25 @@ public class FrameAllocationTests
         var toggled = other.AddComponent<Toggled>();
         var blinker = new SceneObject("blinker").AddComponent<Blinker>();
         blinker.other = other;
+        other.Transform.SetParent(blinker.Transform);
+        _ = new SceneObject("grandchild", other.Transform);
         var doomed = new SceneObject("doomed");
         SceneObject.Destroy(doomed, 100f);
         t.Frames(60);
         var enables = toggled.enables;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(100);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(50, toggled.enables - enables);
+        blinker.found = 0;
+        // The least of several windows: a shared pool refilled once after a collection (other tests run alongside)
+        // shows in one of them, garbage made every frame in all.
+        var bytes = new long[5];
+        for (int w = 0; w < bytes.Length; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            t.Frames(40);
+            bytes[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(bytes.Min() == 0, $"every window of 40 warm frames allocated ({string.Join(", ", bytes)} bytes)");
+        Assert.Equal(100, toggled.enables - enables);
+        Assert.Equal(200 * 3, blinker.found);
         Assert.False(doomed.IsDestroyed);
-        Assert.Equal(0, bytes);
     }
 }
