@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Jitter2;
 using Quorvanta.Engine;
 using Quorvanta.Game.Levels;
 
@@ -8,8 +6,10 @@ namespace Quorvanta.Bench;
 /// <summary>
 /// Levels 1, 10 and 20 played whole by the automatic driver in the real level scene, headless: how many
 /// times faster than real time, and what a frame of ours costs against the raw Jitter2 step inside it.
-/// With -v, where the rest of the time goes: the fixed-step hooks, our step around Jitter2's (and Jitter2's
-/// own stages), the frame's updates (the driver among them), and the rest.
+/// Those figures come from plays timed only at Jitter2's step. With -v, further plays of each level are cut at
+/// the frame's fixed points to show where the rest of the time goes: the fixed-step hooks, our step around
+/// Jitter2's (and Jitter2's own stages), the frame's updates (the driver among them), and the rest. Their cuts
+/// cost time of their own, so their frame is a little longer than the headline's.
 /// dotnet run -c Release --project bench/Quorvanta.Bench -- levels [-v] [level numbers...]
 /// </summary>
 internal static class LevelBench
@@ -25,27 +25,43 @@ internal static class LevelBench
             foreach (var number in levels) LevelCheck.Run(number, 1);
         foreach (var number in levels)
         {
+            var data = LevelCatalog.Current.Get(number);
             // The fastest of three plays: a busy machine slows a run now and then, never speeds one up.
-            StepSplit? best = null;
+            StepTiming? best = null;
             LevelCheckResult? result = null;
             for (int run = 0; run < Runs; run++)
             {
-                var split = new StepSplit();
-                var played = LevelCheck.Run(LevelCatalog.Current.Get(number), 1, _ => split.Attach(Runtime.Current));
-                split.Stop();
-                if (best is null || split.Wall.Elapsed < best.Wall.Elapsed) (best, result) = (split, played);
+                var timing = new StepTiming();
+                var played = LevelCheck.Run(data, 1, _ => timing.Attach(Runtime.Current));
+                timing.Stop();
+                if (best is null || timing.Wall < best.Wall) (best, result) = (timing, played);
             }
             var steps = Math.Max(1, best!.Steps);
-            var simulated = best.Steps * 0.02;
-            var wall = best.Wall.Elapsed;
-            var raw = best.InStep.Elapsed;
+            var wall = best.Wall;
+            var raw = best.InStep;
             Console.WriteLine(
-                $"level {number,2}: {result!.Outcome} in {result.Elapsed:0.0} s; {simulated / wall.TotalSeconds:0}× real time; " +
+                $"level {number,2}: {result!.Outcome} in {result.Elapsed:0.0} s; {best.Steps * 0.02 / wall.TotalSeconds:0}× real time; " +
                 $"a step of ours {wall.TotalMicroseconds / steps:0} µs against Jitter2's {raw.TotalMicroseconds / steps:0} µs " +
                 $"({wall.TotalMilliseconds / Math.Max(1e-9, raw.TotalMilliseconds):0.00}×)");
-            if (verbose) best.Print();
+            if (verbose) PrintSplit(data);
         }
-        Console.WriteLine($"(each the fastest of {Runs} plays, after {WarmPlays} warm-up plays of every level; one thread)");
+        Console.WriteLine($"(each the fastest of {Runs} plays timed only at Jitter2's step, after {WarmPlays} warm-up plays of every level; one thread" +
+            (verbose ? $"; each split from the fastest of {Runs} further plays cut at every part of the step" : "") + ")");
+    }
+
+    static void PrintSplit(LevelData data)
+    {
+        StepSplit? best = null;
+        for (int run = 0; run < Runs; run++)
+        {
+            var split = new StepSplit();
+            LevelCheck.Run(data, 1, _ => split.Attach(Runtime.Current));
+            split.Stop();
+            if (best is null || split.Wall.Elapsed < best.Wall.Elapsed) best = split;
+        }
+        var steps = Math.Max(1, best!.Steps);
+        Console.WriteLine($"    split, from separate plays (their cuts cost time of their own; a step took {best.Wall.Elapsed.TotalMicroseconds / steps:0} µs there):");
+        best.Print();
     }
 
     const int Runs = 3, WarmPlays = 3;

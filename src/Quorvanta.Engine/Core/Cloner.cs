@@ -56,7 +56,7 @@ internal static class Cloner
             map[c] = cc;
             clones.Add((c, cc));
         }
-        foreach (var child in src.Transform.Children)
+        foreach (var child in src.Transform.children)
             CopyTree(child.SceneObject, dst.Transform, map, clones);
         return dst;
     }

@@ -67,7 +67,7 @@ public abstract class Component
     {
         if (awoken || destroyed) return;
         awoken = true;
-        Runtime.Current.Guard(this, "Awake", Awake);
+        Runtime.Current.Call(this, LifeHook.Awake);
     }
 
     internal void DoEnable()
@@ -76,7 +76,7 @@ public abstract class Component
         enabledHooked = true;
         var run = Runtime.Current;
         run.Register(this);
-        run.Guard(this, "OnEnable", OnEnable);
+        run.Call(this, LifeHook.OnEnable);
     }
 
     internal void DoDisable()
@@ -86,7 +86,7 @@ public abstract class Component
         var run = Runtime.Current;
         run.Unregister(this);
         if (!SceneObject.ActiveInHierarchy || SceneObject.IsDestroyed) run.Routines.StopAll(this);
-        run.Guard(this, "OnDisable", OnDisable);
+        run.Call(this, LifeHook.OnDisable);
     }
 
     internal void DoDestroy()
@@ -97,7 +97,7 @@ public abstract class Component
         destroyed = true;
         run.Routines.StopAll(this);
         run.Invokes.CancelAll(this);
-        if (awoken) run.Guard(this, "OnDestroy", OnDestroy);
+        if (awoken) run.Call(this, LifeHook.OnDestroy);
         SceneObject.components.Remove(this);
     }
 
@@ -105,7 +105,7 @@ public abstract class Component
     {
         if (started || destroyed) return;
         started = true;
-        Runtime.Current.Guard(this, "Start", Start);
+        Runtime.Current.Call(this, LifeHook.Start);
     }
 
     /// <summary>A copy for <see cref="SceneObject.Instantiate(SceneObject)"/>; engine state starts fresh.</summary>

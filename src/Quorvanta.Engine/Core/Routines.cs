@@ -49,6 +49,8 @@ public sealed class RoutineScheduler
 {
     readonly List<Routine> running = [];
     readonly Runtime run;
+    // Whether a routine has ended since the list was last swept: most frames none has.
+    bool anyEnded;
 
     internal RoutineScheduler(Runtime run) => this.run = run;
 
@@ -76,6 +78,7 @@ public sealed class RoutineScheduler
     {
         if (r is null || !r.IsRunning) return;
         r.IsRunning = false;
+        anyEnded = true;
         r.stack.Clear();
         r.waiters = null; // they see it stopped at their next check
     }
@@ -101,6 +104,8 @@ public sealed class RoutineScheduler
             var r = running[i];
             if (r.IsRunning && Ready(r)) Step(r);
         }
+        if (!anyEnded) return;
+        anyEnded = false;
         running.RemoveAll(static r => !r.IsRunning);
     }
 
@@ -153,6 +158,7 @@ public sealed class RoutineScheduler
         }
         if (!r.IsRunning) return;
         r.IsRunning = false;
+        anyEnded = true;
         ResumeWaiters(r);
     }
 
@@ -175,6 +181,11 @@ public sealed class RoutineScheduler
     {
         var c = run.Clock;
         r.startFrame = c.FrameCount;
+        if (instruction is null)
+        {
+            r.kind = Routine.WaitKind.Frame;
+            return;
+        }
         switch (instruction)
         {
             case WaitForSeconds w:

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
+using System.Reflection;
 using Quorvanta.Engine.Prefs;
 
 namespace Quorvanta.Engine;
@@ -44,8 +44,11 @@ public sealed class Runtime : IDisposable
     readonly List<Component> focusListeners = [];
     readonly List<EngineSystem> systems = [];
     // What the phases walk: a system added during a phase (the first sound of a click) joins from the next phase on.
-    EngineSystem[] systemOrder = [];
-    readonly List<(SceneObject? Obj, Component? Comp, double Due)> destroyQueue = [];
+    // Each phase walks only the systems that take part in it.
+    EngineSystem[] systemOrder = [], onFixedStep = [], onBeforeUpdate = [], onAfterRoutines = [], onAfterLateUpdate = [], onEndOfFrame = [];
+    // What GetSystem found for each asked-for type, by the type's number; cleared when a system joins.
+    EngineSystem?[] systemFound = [];
+    readonly List<(SceneObject? Obj, Component? Comp, double Due)> destroyQueue = [], destroyNow = [];
     readonly ConcurrentQueue<Action> mainThread = new();
     readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
     readonly Thread owner;
@@ -93,13 +96,27 @@ public sealed class Runtime : IDisposable
         systems.Add(system);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         systemOrder = [.. systems];
+        onFixedStep = SystemPhases.Taking(systemOrder, SystemPhases.FixedStep);
+        onBeforeUpdate = SystemPhases.Taking(systemOrder, SystemPhases.BeforeUpdate);
+        onAfterRoutines = SystemPhases.Taking(systemOrder, SystemPhases.AfterRoutines);
+        onAfterLateUpdate = SystemPhases.Taking(systemOrder, SystemPhases.AfterLateUpdate);
+        onEndOfFrame = SystemPhases.Taking(systemOrder, SystemPhases.EndOfFrame);
+        Array.Clear(systemFound);
         return system;
     }
 
+    /// <summary>The first system, in order, that is a <typeparamref name="T"/>; asked for every frame, so remembered.</summary>
     public T? GetSystem<T>() where T : EngineSystem
     {
+        var kind = SystemKind<T>.Number;
+        if ((uint)kind < (uint)systemFound.Length && systemFound[kind] is T known) return known;
         foreach (var s in systems)
-            if (s is T t) return t;
+        {
+            if (s is not T t) continue;
+            if (kind >= systemFound.Length) Array.Resize(ref systemFound, Math.Max(kind + 1, systemFound.Length * 2));
+            systemFound[kind] = t;
+            return t;
+        }
         return null;
     }
 
@@ -141,8 +158,8 @@ public sealed class Runtime : IDisposable
             try
             {
                 Clock.AdvanceFixed();
-                fixedUpdates.Call(this, static c => c.FixedUpdate(), "FixedUpdate");
-                foreach (var sys in systemOrder) sys.FixedStep(Clock.FixedDeltaTime);
+                fixedUpdates.Call<FixedUpdateHook>(this);
+                foreach (var sys in onFixedStep) sys.FixedStep(Clock.FixedDeltaTime);
             }
             finally
             {
@@ -151,21 +168,21 @@ public sealed class Runtime : IDisposable
             }
         }
 
-        foreach (var sys in systemOrder) sys.BeforeUpdate();
+        foreach (var sys in onBeforeUpdate) sys.BeforeUpdate();
         RunStarts();
-        updates.Call(this, static c => c.Update(), "Update");
+        updates.Call<UpdateHook>(this);
         Routines.Tick();
         Invokes.Tick();
-        foreach (var sys in systemOrder) sys.AfterRoutines();
-        lateUpdates.Call(this, static c => c.LateUpdate(), "LateUpdate");
-        foreach (var sys in systemOrder) sys.AfterLateUpdate();
+        foreach (var sys in onAfterRoutines) sys.AfterRoutines();
+        lateUpdates.Call<LateUpdateHook>(this);
+        foreach (var sys in onAfterLateUpdate) sys.AfterLateUpdate();
     }
 
     public void EndFrame()
     {
         CheckThread();
         if (destroyQueue.Count > 0) RunDestroys();
-        foreach (var sys in systemOrder) sys.EndOfFrame();
+        foreach (var sys in onEndOfFrame) sys.EndOfFrame();
         Scenes.PerformPendingLoad();
         if (Prefs.IsDirty) FlushPrefs();
     }
@@ -210,24 +227,20 @@ public sealed class Runtime : IDisposable
         Prefs.Dispose();
         foreach (var s in systems) s.RunDisposed();
         disposed = true;
+        // The statics' last-read slots must not keep this run's objects alive.
+        foreach (var key in locals.Keys) ((IRunLocal)key).Forget(this);
         if (current == this) current = null;
     }
 
     // ---- run-lifetime statics ----
 
     // Each slot's value sits in a box of its own type, made once: writing a number every frame boxes nothing.
-    internal T? GetLocal<T>(object key, Func<T>? init)
+    internal RunSlot<T> Slot<T>(RunLocal<T> key, Func<T>? init)
     {
-        if (locals.TryGetValue(key, out var v)) return ((StrongBox<T?>)v!).Value;
-        var value = init is null ? default : init();
-        locals[key] = new StrongBox<T?>(value);
-        return value;
-    }
-
-    internal void SetLocal<T>(object key, T value)
-    {
-        if (locals.TryGetValue(key, out var v)) ((StrongBox<T?>)v!).Value = value;
-        else locals[key] = new StrongBox<T?>(value);
+        if (locals.TryGetValue(key, out var v)) return (RunSlot<T>)v!;
+        var slot = new RunSlot<T>(this, init is null ? default : init());
+        locals[key] = slot;
+        return slot;
     }
 
     // ---- hooks ----
@@ -256,6 +269,7 @@ public sealed class Runtime : IDisposable
 
     void RunStarts()
     {
+        if (pendingStart.Count == 0) return;
         // Starts may create objects whose own Start then runs in this same pass.
         for (int i = 0; i < pendingStart.Count; i++)
         {
@@ -266,6 +280,26 @@ public sealed class Runtime : IDisposable
         }
         // One disabled before its start is listed again when it is enabled: a hidden page's components are not walked every frame.
         pendingStart.RemoveAll(static c => c.started || c.IsDestroyed || !c.enabledHooked);
+    }
+
+    /// <summary>Calls a component's creation, enable or end hook, logging a failure unless the run throws them on.</summary>
+    internal void Call(Component c, LifeHook hook)
+    {
+        if (Options.RethrowExceptions) { Run(c, hook); return; }
+        try { Run(c, hook); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name}.{hook} on '{c.Name}': {e}"); }
+
+        static void Run(Component c, LifeHook hook)
+        {
+            switch (hook)
+            {
+                case LifeHook.Awake: c.Awake(); break;
+                case LifeHook.OnEnable: c.OnEnable(); break;
+                case LifeHook.OnDisable: c.OnDisable(); break;
+                case LifeHook.Start: c.Start(); break;
+                case LifeHook.OnDestroy: c.OnDestroy(); break;
+            }
+        }
     }
 
     internal void Guard(Component? c, string hook, Action action)
@@ -291,17 +325,33 @@ public sealed class Runtime : IDisposable
 
     void RunDestroys()
     {
+        // Those due leave the queue before any runs: an OnDestroy that asks for another destroy adds to it for later.
+        // A destroy waiting for its time costs a look each frame and allocates nothing.
         var now = Clock.Time + Clock.Epsilon;
-        var due = destroyQueue.FindAll(d => d.Due <= now);
-        destroyQueue.RemoveAll(d => d.Due <= now);
-        foreach (var (obj, comp, _) in due)
+        int kept = 0;
+        for (int i = 0; i < destroyQueue.Count; i++)
         {
-            if (obj is not null) obj.DestroyNow();
-            else if (comp is not null && !comp.IsDestroyed)
+            var d = destroyQueue[i];
+            if (d.Due <= now) destroyNow.Add(d);
+            else destroyQueue[kept++] = d;
+        }
+        destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
+        if (destroyNow.Count == 0) return;
+        try
+        {
+            foreach (var (obj, comp, _) in destroyNow)
             {
-                comp.DoDestroy();
-                OnComponentDestroyed(comp);
+                if (obj is not null) obj.DestroyNow();
+                else if (comp is not null && !comp.IsDestroyed)
+                {
+                    comp.DoDestroy();
+                    OnComponentDestroyed(comp);
+                }
             }
+        }
+        finally
+        {
+            destroyNow.Clear();
         }
     }
 
@@ -328,17 +378,42 @@ public sealed class Runtime : IDisposable
         current = this;
     }
 
+    interface IFrameHook
+    {
+        static abstract string Name { get; }
+        static abstract void Call(Component c);
+    }
+
+    readonly struct UpdateHook : IFrameHook
+    {
+        public static string Name => "Update";
+        public static void Call(Component c) => c.Update();
+    }
+
+    readonly struct FixedUpdateHook : IFrameHook
+    {
+        public static string Name => "FixedUpdate";
+        public static void Call(Component c) => c.FixedUpdate();
+    }
+
+    readonly struct LateUpdateHook : IFrameHook
+    {
+        public static string Name => "LateUpdate";
+        public static void Call(Component c) => c.LateUpdate();
+    }
+
     /// <summary>Components with one per-frame hook, called in the order they started.</summary>
     sealed class HookList(int slot)
     {
-        readonly List<Component?> items = [];
-        int holes;
+        Component?[] items = new Component?[16];
+        int count, holes;
 
         public void Add(Component c)
         {
             if (c.hookSlots[slot] >= 0) return;
-            c.hookSlots[slot] = items.Count;
-            items.Add(c);
+            if (count == items.Length) Array.Resize(ref items, count * 2);
+            c.hookSlots[slot] = count;
+            items[count++] = c;
         }
 
         public void Remove(Component c)
@@ -350,19 +425,30 @@ public sealed class Runtime : IDisposable
             holes++;
         }
 
-        public void Call(Runtime run, Action<Component> hook, string name)
+        /// <summary>
+        /// Calls the hook on each listed component that is active. One that throws is logged and the pass goes on
+        /// with the next; components listed during the pass wait for the next one.
+        /// </summary>
+        public void Call<THook>(Runtime run) where THook : struct, IFrameHook
         {
-            var count = items.Count;
-            var rethrow = run.Options.RethrowExceptions;
-            for (int i = 0; i < count; i++)
+            var n = count;
+            var i = 0;
+            while (i < n)
             {
-                var c = items[i];
-                if (c is null || !c.IsActiveAndEnabled) continue;
-                if (rethrow) hook(c);
-                else
+                // One protected region for the whole pass, entered again only after a failure.
+                Component? c = null;
+                try
                 {
-                    try { hook(c); }
-                    catch (Exception e) { Log.Error($"{c.GetType().Name}.{name} on '{c.Name}': {e}"); }
+                    for (; i < n; i++)
+                    {
+                        c = items[i];
+                        if (c is not null && c.IsActiveAndEnabled) THook.Call(c);
+                    }
+                }
+                catch (Exception e) when (!run.Options.RethrowExceptions)
+                {
+                    Log.Error($"{c!.GetType().Name}.{THook.Name} on '{c.Name}': {e}");
+                    i++;
                 }
             }
             if (holes > 0) Compact();
@@ -371,26 +457,88 @@ public sealed class Runtime : IDisposable
         void Compact()
         {
             int w = 0;
-            for (int r = 0; r < items.Count; r++)
+            for (int r = 0; r < count; r++)
             {
                 var c = items[r];
                 if (c is null) continue;
                 c.hookSlots[slot] = w;
                 items[w++] = c;
             }
-            items.RemoveRange(w, items.Count - w);
+            Array.Clear(items, w, count - w);
+            count = w;
             holes = 0;
         }
     }
 }
 
-/// <summary>A static value that lives for one run: a new run starts with a fresh value.</summary>
-public sealed class RunLocal<T>(Func<T>? initial = null)
+/// <summary>The creation, enable and end hooks <see cref="Runtime.Call"/> runs.</summary>
+internal enum LifeHook { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+/// <summary>Which hooks of a frame a system type takes part in, found once per type.</summary>
+internal static class SystemPhases
 {
+    public const string FixedStep = nameof(EngineSystem.FixedStep), BeforeUpdate = nameof(EngineSystem.BeforeUpdate),
+        AfterRoutines = nameof(EngineSystem.AfterRoutines), AfterLateUpdate = nameof(EngineSystem.AfterLateUpdate), EndOfFrame = nameof(EngineSystem.EndOfFrame);
+
+    static readonly ConcurrentDictionary<(Type, string), bool> overrides = new();
+
+    public static EngineSystem[] Taking(EngineSystem[] ordered, string phase) =>
+        [.. ordered.Where(s => overrides.GetOrAdd((s.GetType(), phase), static k => Overrides(k.Item1, k.Item2)))];
+
+    static bool Overrides(Type t, string name) =>
+        t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.DeclaringType != typeof(EngineSystem);
+}
+
+/// <summary>A number for each system type asked for by <see cref="Runtime.GetSystem{T}"/>.</summary>
+internal static class SystemKind<T> where T : EngineSystem
+{
+    public static readonly int Number = SystemKinds.Next();
+}
+
+internal static class SystemKinds
+{
+    static int count;
+    public static int Next() => Interlocked.Increment(ref count) - 1;
+}
+
+internal interface IRunLocal
+{
+    void Forget(Runtime run);
+}
+
+/// <summary>One run's value of a <see cref="RunLocal{T}"/>.</summary>
+internal sealed class RunSlot<T>(Runtime run, T? value)
+{
+    public readonly Runtime Run = run;
+    public T? Value = value;
+}
+
+/// <summary>A static value that lives for one run: a new run starts with a fresh value.</summary>
+public sealed class RunLocal<T>(Func<T>? initial = null) : IRunLocal
+{
+    // The slot read last: read every frame from the same run, it saves a lookup; a run on another thread looks its own up.
+    RunSlot<T>? last;
+
     public T Value
     {
-        get => Runtime.Current.GetLocal(this, initial)!;
-        set => Runtime.Current.SetLocal(this, value);
+        get => Slot().Value!;
+        set => Slot().Value = value;
+    }
+
+    RunSlot<T> Slot()
+    {
+        var run = Runtime.Current;
+        var s = last;
+        if (s is not null && s.Run == run) return s;
+        s = run.Slot(this, initial);
+        last = s;
+        return s;
+    }
+
+    void IRunLocal.Forget(Runtime run)
+    {
+        var s = last;
+        if (s is not null && s.Run == run) Interlocked.CompareExchange(ref last, null, s);
     }
 }
 

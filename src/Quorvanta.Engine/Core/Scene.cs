@@ -14,11 +14,11 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
+    // The list itself, for the engine's own walks: a foreach over the interface would box its enumerator.
+    internal List<SceneObject> RootList => roots;
 
-    internal void AddRoot(SceneObject o)
-    {
-        if (!roots.Contains(o)) roots.Add(o);
-    }
+    /// <summary>Adds an object that is not a root here yet (every caller knows): a spawn costs no search of the roots.</summary>
+    internal void AddRoot(SceneObject o) => roots.Add(o);
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 

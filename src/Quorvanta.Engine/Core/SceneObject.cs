@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Quorvanta.Engine;
@@ -92,7 +93,7 @@ public sealed class SceneObject
             var own = GetComponent<T>();
             if (own is not null) return own;
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.children)
         {
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -112,7 +113,7 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+        foreach (var child in Transform.children) child.SceneObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -141,15 +142,19 @@ public sealed class SceneObject
         {
             if (now)
             {
-                foreach (var c in components.ToArray()) c.DoAwake();
-                foreach (var c in components.ToArray()) if (c.Enabled) c.DoEnable();
+                using (var cs = new Borrowed<Component>(components))
+                    for (int i = 0; i < cs.Count; i++) cs[i].DoAwake();
+                using (var cs = new Borrowed<Component>(components))
+                    for (int i = 0; i < cs.Count; i++) if (cs[i].Enabled) cs[i].DoEnable();
             }
             else
             {
-                foreach (var c in components.ToArray()) c.DoDisable();
+                using var cs = new Borrowed<Component>(components);
+                for (int i = 0; i < cs.Count; i++) cs[i].DoDisable();
             }
         }
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
+        using var children = new Borrowed<Transform>(Transform.children);
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
     }
 
     bool ComputeActiveInHierarchy() =>
@@ -167,7 +172,7 @@ public sealed class SceneObject
     void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.SceneObject.SetSceneRecursive(scene);
+        foreach (var child in Transform.children) child.SceneObject.SetSceneRecursive(scene);
     }
 
     internal void MoveToScene(Scene scene)
@@ -184,9 +189,12 @@ public sealed class SceneObject
     internal void AwakeHierarchy()
     {
         if (!IsLive || !activeInHierarchy) return;
-        foreach (var c in components.ToArray()) c.DoAwake();
-        foreach (var c in components.ToArray()) if (c.Enabled) c.DoEnable();
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.AwakeHierarchy();
+        using (var cs = new Borrowed<Component>(components))
+            for (int i = 0; i < cs.Count; i++) cs[i].DoAwake();
+        using (var cs = new Borrowed<Component>(components))
+            for (int i = 0; i < cs.Count; i++) if (cs[i].Enabled) cs[i].DoEnable();
+        using var children = new Borrowed<Transform>(Transform.children);
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.AwakeHierarchy();
     }
 
     /// <summary>Calls a method by name, with no argument or the given one, on every component.</summary>
@@ -202,10 +210,13 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.DestroyNow();
+        using (var children = new Borrowed<Transform>(Transform.children))
+            for (int i = 0; i < children.Count; i++) children[i].SceneObject.DestroyNow();
         var wasActive = activeInHierarchy;
-        foreach (var c in components.ToArray())
+        using var cs = new Borrowed<Component>(components);
+        for (int i = 0; i < cs.Count; i++)
         {
+            var c = cs[i];
             if (wasActive && IsLive) c.DoDisable();
             c.DoDestroy();
         }
@@ -225,7 +236,7 @@ public sealed class SceneObject
         var path = name.Split('/', 2);
         foreach (var scene in run.Scenes.LoadedScenes)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in scene.RootList)
             {
                 if (path.Length == 2)
                 {
@@ -247,7 +258,7 @@ public sealed class SceneObject
     {
         if (!obj.activeInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (var c in obj.Transform.Children)
+        foreach (var c in obj.Transform.children)
         {
             var f = FindIn(c.SceneObject, name);
             if (f is not null) return f;
@@ -257,57 +268,114 @@ public sealed class SceneObject
 
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in AllLive())
+        var run = Runtime.Current;
+        return First(run.Scenes.Active, tag) ?? First(run.Scenes.Persistent, tag);
+
+        static SceneObject? First(Scene? scene, string tag)
+        {
+            if (scene is null) return null;
+            foreach (var root in scene.RootList)
+                if (WithTag(root, tag) is { } found) return found;
+            return null;
+        }
+
+        static SceneObject? WithTag(SceneObject o, string tag)
+        {
             if (o.Tag == tag && o.activeInHierarchy) return o;
-        return null;
+            foreach (var c in o.Transform.children)
+                if (WithTag(c.SceneObject, tag) is { } found) return found;
+            return null;
+        }
     }
 
     public static List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in AllLive())
-            if (o.Tag == tag && o.activeInHierarchy) list.Add(o);
+        var run = Runtime.Current;
+        Collect(run.Scenes.Active, tag, list);
+        Collect(run.Scenes.Persistent, tag, list);
         return list;
+
+        static void Collect(Scene? scene, string tag, List<SceneObject> list)
+        {
+            if (scene is null) return;
+            foreach (var root in scene.RootList) WithTag(root, tag, list);
+        }
+
+        static void WithTag(SceneObject o, string tag, List<SceneObject> list)
+        {
+            if (o.Tag == tag && o.activeInHierarchy) list.Add(o);
+            foreach (var c in o.Transform.children) WithTag(c.SceneObject, tag, list);
+        }
     }
 
-    /// <summary>Every live object of the loaded scenes, depth first.</summary>
+    /// <summary>
+    /// Every live object of the loaded scenes, depth first. The caller may create and destroy objects on the way:
+    /// an object's children are taken as they are when the walk reaches them.
+    /// </summary>
     public static IEnumerable<SceneObject> AllLive()
     {
-        foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots.ToArray())
-                foreach (var o in Walk(root))
-                    yield return o;
+        var run = Runtime.Current;
+        var pending = new Stack<SceneObject>();
+        foreach (var scene in run.Scenes.LoadedScenes)
+        {
+            var roots = scene.RootList;
+            for (int i = roots.Count - 1; i >= 0; i--) pending.Push(roots[i]);
+            while (pending.Count > 0)
+            {
+                var o = pending.Pop();
+                yield return o;
+                var children = o.Transform.children;
+                for (int i = children.Count - 1; i >= 0; i--) pending.Push(children[i].SceneObject);
+            }
+        }
     }
 
-    static IEnumerable<SceneObject> Walk(SceneObject o)
-    {
-        yield return o;
-        foreach (var c in o.Transform.Children.ToArray())
-            foreach (var d in Walk(c.SceneObject))
-                yield return d;
-    }
+    // The finders below run no game code on the way, so they walk the tree itself and allocate nothing.
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllLive())
+        var scenes = Runtime.Current.Scenes;
+        return First(scenes.Active, includeInactive) ?? First(scenes.Persistent, includeInactive);
+
+        static T? First(Scene? scene, bool includeInactive)
         {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            var c = o.GetComponent<T>();
-            if (c is not null) return c;
+            if (scene is null) return null;
+            foreach (var root in scene.RootList)
+                if (Of(root, includeInactive) is { } found) return found;
+            return null;
         }
-        return null;
+
+        static T? Of(SceneObject o, bool includeInactive)
+        {
+            if ((includeInactive || o.activeInHierarchy) && o.GetComponent<T>() is { } own) return own;
+            foreach (var c in o.Transform.children)
+                if (Of(c.SceneObject, includeInactive) is { } found) return found;
+            return null;
+        }
     }
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllLive())
-        {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            foreach (var c in o.components)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
-        }
+        var scenes = Runtime.Current.Scenes;
+        Collect(scenes.Active, includeInactive, list);
+        Collect(scenes.Persistent, includeInactive, list);
         return list;
+
+        static void Collect(Scene? scene, bool includeInactive, List<T> list)
+        {
+            if (scene is null) return;
+            foreach (var root in scene.RootList) Of(root, includeInactive, list);
+        }
+
+        static void Of(SceneObject o, bool includeInactive, List<T> list)
+        {
+            if (includeInactive || o.activeInHierarchy)
+                foreach (var c in o.components)
+                    if (c is T t && !c.IsDestroyed) list.Add(t);
+            foreach (var ch in o.Transform.children) Of(ch.SceneObject, includeInactive, list);
+        }
     }
 
     // ---- lifetime ----
@@ -345,5 +413,30 @@ public sealed class SceneObject
     {
         Scene?.RemoveRoot(this);
         SetSceneRecursive(null);
+    }
+}
+
+/// <summary>
+/// A copy of a list to walk while hooks run (a hook may change the list), borrowed from a pool rather than
+/// allocated: showing and hiding objects every frame allocates nothing.
+/// </summary>
+internal readonly ref struct Borrowed<T>
+{
+    readonly T[] items;
+
+    public Borrowed(List<T> list)
+    {
+        Count = list.Count;
+        items = Count == 0 ? [] : ArrayPool<T>.Shared.Rent(Count);
+        list.CopyTo(items);
+    }
+
+    public int Count { get; }
+    public T this[int i] => items[i];
+
+    public void Dispose()
+    {
+        // Cleared, so the pool keeps no object alive.
+        if (Count > 0) ArrayPool<T>.Shared.Return(items, clearArray: true);
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quorvanta.Engine;
 
@@ -8,26 +10,38 @@ namespace Quorvanta.Engine;
 /// </summary>
 public sealed class Transform
 {
-    readonly List<Transform> children = [];
+    internal readonly List<Transform> children = [];
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 world = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
+    // A dirty transform has only dirty descendants: a world pose is worked out from its parent's, parents first.
     bool dirty = true;
+    // Changes of this transform's own; with its ancestors' they make its version.
+    int changes;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>The children in order; a foreach over them allocates nothing.</summary>
+    public ChildList Children => new(children);
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public Transform Root => Parent is null ? this : Parent.Root;
     public string Name => SceneObject.Name;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics compare it.</summary>
-    public int Version { get; private set; }
+    /// <summary>Grows on every change of this transform or an ancestor, and on a move to another parent.</summary>
+    public int Version
+    {
+        get
+        {
+            var v = 0;
+            for (var t = this; t is not null; t = t.Parent) v += t.changes;
+            return v;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -146,6 +160,7 @@ public sealed class Transform
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
+        var version = Version;
         Parent?.children.Remove(this);
         var oldScene = SceneObject.Scene;
         Parent = parent;
@@ -159,6 +174,9 @@ public sealed class Transform
             Rotation = rot;
         }
         MarkDirty();
+        // The new ancestors' changes may add up to less than the old ones': the version still grows.
+        var now = Version;
+        if (now <= version) changes += version + 1 - now;
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -201,19 +219,40 @@ public sealed class Transform
 
     internal void RemoveChild(Transform child) => children.Remove(child);
 
-    // Every descendant's version moves too, so whoever cached a world pose sees the change.
     void MarkDirty()
     {
+        changes++;
+        MarkPoseDirty();
+    }
+
+    // A subtree already dirty is dirty all through: a second move before anyone reads a pose walks nothing.
+    void MarkPoseDirty()
+    {
+        if (dirty) return;
         dirty = true;
-        Version++;
-        foreach (var c in children) c.MarkDirty();
+        foreach (var c in CollectionsMarshal.AsSpan(children)) c.MarkPoseDirty();
     }
 
     void Refresh()
     {
-        if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                    Matrix4x4.CreateTranslation(localPosition);
+        if (dirty) Recompute();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Recompute()
+    {
+        // Scale, then rotation, then translation, built a row at a time.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        var s = localScale;
+        if (s != Vector3.One)
+        {
+            local.X *= s.X;
+            local.Y *= s.Y;
+            local.Z *= s.Z;
+        }
+        local.W = new Vector4(localPosition, 1f);
+        // Adding zero turns a -0 into +0 as the three matrix products did: poses stay the same to the bit.
+        local += new Matrix4x4();
         if (Parent is null)
         {
             world = local;
@@ -226,4 +265,14 @@ public sealed class Transform
         }
         dirty = false;
     }
+}
+
+/// <summary>A transform's children, read-only, walked by foreach without an allocation.</summary>
+public readonly struct ChildList(List<Transform> children) : IReadOnlyList<Transform>
+{
+    public int Count => children.Count;
+    public Transform this[int index] => children[index];
+    public List<Transform>.Enumerator GetEnumerator() => children.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => children.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => children.GetEnumerator();
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 
 namespace Quorvanta.Engine.Tests;
@@ -155,6 +156,58 @@ public class LifecycleTests
         }
         using var b = new TestRun();
         Assert.Equal(5, slot.Value);
+    }
+
+    [Fact]
+    public void Runs_on_two_threads_each_read_their_own_static_in_turn()
+    {
+        var slot = new RunLocal<int>(() => -1);
+        using var turn = new SemaphoreSlim(1);
+        using var other = new SemaphoreSlim(0);
+        var seen = new List<(int Thread, int Value)>();
+        void Play(int me, SemaphoreSlim mine, SemaphoreSlim next)
+        {
+            using var run = new TestRun();
+            for (int i = 0; i < 50; i++)
+            {
+                // A guard against a hang should the other thread fail, not a measure of time.
+                Assert.True(mine.Wait(TimeSpan.FromMinutes(1)), "the other run's thread stopped");
+                if (i == 0) slot.Value = me;
+                seen.Add((me, slot.Value));
+                next.Release();
+            }
+        }
+        var t1 = new Thread(() => Play(1, turn, other));
+        var t2 = new Thread(() => Play(2, other, turn));
+        t1.Start();
+        t2.Start();
+        t1.Join();
+        t2.Join();
+        Assert.Equal(100, seen.Count);
+        Assert.All(seen, s => Assert.Equal(s.Thread, s.Value));
+    }
+
+    sealed class Heavy : Component;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference PlayAndLeave(RunLocal<Heavy?> slot)
+    {
+        using var run = new TestRun();
+        var heavy = new SceneObject("heavy").AddComponent<Heavy>();
+        slot.Value = heavy;
+        _ = slot.Value;
+        return new WeakReference(heavy);
+    }
+
+    [Fact]
+    public void A_finished_run_is_not_kept_alive_by_a_static_it_read()
+    {
+        var slot = new RunLocal<Heavy?>();
+        var gone = PlayAndLeave(slot);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
     }
 
     sealed class Prefab : Component

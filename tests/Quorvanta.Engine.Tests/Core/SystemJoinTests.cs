@@ -35,3 +35,35 @@ public class SystemJoinTests
         Assert.False(played.IsPlaying);
     }
 }
+
+public class SystemPhaseTests
+{
+    class Marker(string name, int order, List<string> log) : EngineSystem
+    {
+        public override int Order => order;
+        protected internal override void BeforeUpdate() => log.Add(name + ".BeforeUpdate");
+    }
+
+    // Takes its hooks from its base class and adds one of its own.
+    sealed class LateMarker(string name, int order, List<string> log) : Marker(name, order, log)
+    {
+        readonly List<string> log = log;
+        readonly string name = name;
+        protected internal override void EndOfFrame() => log.Add(name + ".EndOfFrame");
+    }
+
+    [Fact]
+    public void Systems_get_the_hooks_they_or_their_bases_take_in_order_and_a_newcomer_ahead_is_found_first()
+    {
+        using var t = new TestRun();
+        var log = new List<string>();
+        var b = t.Run.AddSystem(new Marker("b", 5, log));
+        Assert.Same(b, t.Run.GetSystem<Marker>());
+        var a = t.Run.AddSystem(new LateMarker("a", -5, log));
+        t.Frame();
+        Assert.Equal(["a.BeforeUpdate", "b.BeforeUpdate", "a.EndOfFrame"], log);
+        Assert.Same(a, t.Run.GetSystem<Marker>());
+        Assert.Same(a, t.Run.GetSystem<LateMarker>());
+        Assert.Null(t.Run.GetSystem<AudioSystem>());
+    }
+}

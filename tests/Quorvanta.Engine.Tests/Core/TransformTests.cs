@@ -80,3 +80,86 @@ public class TransformVersionTests
         Assert.Equal(2f, c.Transform.Position.X);
     }
 }
+
+/// <summary>
+/// World poses against the plain product of scale, rotation and translation down the chain, after random moves,
+/// reparentings and reads: a cached pose must never be stale, and must match to the bit.
+/// </summary>
+public class TransformCacheTests
+{
+    static Matrix4x4 Expected(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent is null ? local : local * Expected(t.Parent);
+    }
+
+    static void SameBits(Matrix4x4 expected, Matrix4x4 actual, string what)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.True(BitConverter.SingleToInt32Bits(expected[r, c]) == BitConverter.SingleToInt32Bits(actual[r, c]),
+                    $"{what}: element {r},{c} expected {expected[r, c]:R}, got {actual[r, c]:R}");
+    }
+
+    static float Coord(Random rng) => rng.Next(6) switch
+    {
+        0 => 0f,
+        1 => -0f,
+        _ => (float)(rng.NextDouble() * 20 - 10),
+    };
+
+    static Quaternion Turn(Random rng) => rng.Next(4) switch
+    {
+        0 => Quaternion.Identity,
+        1 => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 * rng.Next(4)),
+        _ => Quaternion.Normalize(new Quaternion(Coord(rng), Coord(rng), Coord(rng), Coord(rng) + 0.1f)),
+    };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Poses_and_versions_follow_every_change_of_a_random_tree(int seed)
+    {
+        using var run = new TestRun();
+        var rng = new Random(seed);
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 12; i++)
+            nodes.Add(new SceneObject("n" + i, i > 0 && rng.Next(4) > 0 ? nodes[rng.Next(i)] : null).Transform);
+        var seen = nodes.ToDictionary(n => n, n => n.Version);
+        for (int op = 0; op < 600; op++)
+        {
+            var t = nodes[rng.Next(nodes.Count)];
+            var what = $"seed {seed}, step {op}";
+            switch (rng.Next(7))
+            {
+                case 0: t.LocalPosition = new Vector3(Coord(rng), Coord(rng), Coord(rng)); break;
+                case 1: t.LocalRotation = Turn(rng); break;
+                case 2: t.LocalScale = rng.Next(2) == 0 ? Vector3.One : new Vector3(0.5f + rng.Next(4), 1f, 0.25f * (1 + rng.Next(4))); break;
+                case 3: t.Position = new Vector3(Coord(rng), Coord(rng), Coord(rng)); break;
+                case 4:
+                    var parent = rng.Next(3) == 0 ? null : nodes[rng.Next(nodes.Count)];
+                    if (parent is not null && parent.IsChildOf(t)) parent = null;
+                    if (parent == t.Parent) continue;
+                    t.SetParent(parent, rng.Next(2) == 0);
+                    break;
+                default:
+                    // Reads in between: they leave parts of the tree clean and parts dirty.
+                    var read = nodes[rng.Next(nodes.Count)];
+                    SameBits(Expected(read), read.LocalToWorld, what + $", reading {read.Name}");
+                    continue;
+            }
+            foreach (var n in nodes)
+            {
+                var moved = n.IsChildOf(t);
+                Assert.True(moved ? n.Version > seen[n] : n.Version == seen[n], $"{what}: version of {n.Name} after a change of {t.Name}");
+                seen[n] = n.Version;
+            }
+        }
+        foreach (var n in nodes)
+        {
+            SameBits(Expected(n), n.LocalToWorld, $"seed {seed}, at the end, {n.Name}");
+            Assert.Equal(n.LocalToWorld.Translation, n.Position);
+        }
+    }
+}
