@@ -148,6 +148,8 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape inner, Vec
 {
     public readonly Collider Collider = collider;
     public readonly RigidBodyShape Inner = inner;
+    /// <summary>Sphere, box or other: a pair of spheres and boxes is worked out in closed form.</summary>
+    public readonly SimpleKind Kind = SimpleShapes.KindOf(inner);
     /// <summary>Centre of the collider in the body's frame (from the body object's origin).</summary>
     public Vector3 LocalPos = localPos;
     public Quaternion LocalRot = localRot;

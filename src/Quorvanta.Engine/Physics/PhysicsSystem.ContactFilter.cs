@@ -1,3 +1,5 @@
+using System.Reflection;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -7,6 +9,29 @@ namespace Quorvanta.Engine;
 
 public sealed partial class PhysicsSystem
 {
+    /// <summary>Spheres against spheres and boxes touch by <see cref="SimpleShapes"/>; off, by Jitter2's general search (to hold the two side by side).</summary>
+    internal bool ClosedFormContacts { get; set; } = true;
+
+    /// <summary>
+    /// Whether Jitter2 is in its continuous sweeps, after the step's contacts (it asks the broadphase filter
+    /// there too). Jitter2 keeps this to itself: read through its getter, bound once; null when it is not
+    /// there, and then no pair is taken from Jitter2's own search.
+    /// </summary>
+    static readonly Func<World, bool>? sweepsUnderWay = BindSweepFlag();
+
+    internal static bool CanTellSweeps => sweepsUnderWay is not null;
+
+    static Func<World, bool>? BindSweepFlag()
+    {
+        var getter = typeof(World).GetProperty("IsDiscoveringCcdContacts", BindingFlags.Instance | BindingFlags.NonPublic)?.GetMethod;
+        if (getter is not null && getter.ReturnType == typeof(bool)) return getter.CreateDelegate<Func<World, bool>>();
+        Log.Warn("Physics: Jitter2's sweep phase cannot be told apart; spheres and boxes touch by its general search");
+        return null;
+    }
+
+    /// <summary>Whether the filter is asked for the step's contacts (not by a sweep); false when that cannot be told.</summary>
+    bool InContactPass => sweepsUnderWay is { } f && !f(World);
+
     /// <summary>Colliders of the contact filter: triggers are noted and pushed apart from nothing.</summary>
     sealed class ContactFilter(PhysicsSystem system) : INarrowPhaseFilter, IBroadPhaseFilter
     {
@@ -32,18 +57,42 @@ public sealed partial class PhysicsSystem
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is ColliderShape ca && proxyB is ColliderShape cb && (ca.Collider.IsTrigger || cb.Collider.IsTrigger))
+            if (proxyA is not ColliderShape ca || proxyB is not ColliderShape cb) return true;
+            if (ca.Collider.IsTrigger || cb.Collider.IsTrigger)
             {
-                TriggerOverlap(ca, cb);
+                // Once a step: the sweeps meet only pairs the step's contacts have already seen overlap.
+                if (sweepsUnderWay is null || system.InContactPass) TriggerOverlap(ca, cb);
                 return false;
             }
-            if (system.jointPairs.Count == 0) return true;
-            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-            var ba = a.RigidBody;
-            var bb = b.RigidBody;
-            if (ba is null || bb is null) return true;
-            if (ba.Tag is not BodyEntry { Joints: > 0 } || bb.Tag is not BodyEntry { Joints: > 0 }) return true;
-            return !system.jointPairs.Contains(Key(ba, bb));
+            if (system.jointPairs.Count > 0 && Jointed(ca.RigidBody, cb.RigidBody)) return false;
+            // A sphere against a sphere or a box: the contact is worked out and handed to Jitter2 here (the
+            // continuous sweeps that follow ask this filter again: those pairs go on to Jitter2's sweep).
+            if (system.ClosedFormContacts && system.InContactPass && ((ca.Kind == SimpleKind.Sphere && cb.Kind != SimpleKind.Other) || (cb.Kind == SimpleKind.Sphere && ca.Kind != SimpleKind.Other)))
+            {
+                Touch(ca, cb);
+                return false;
+            }
+            return true;
+        }
+
+        bool Jointed(RigidBody? ba, RigidBody? bb)
+        {
+            if (ba is null || bb is null) return false;
+            if (ba.Tag is not BodyEntry { Joints: > 0 } || bb.Tag is not BodyEntry { Joints: > 0 }) return false;
+            return system.jointPairs.Contains(Key(ba, bb));
+        }
+
+        /// <summary>As Jitter2's own narrow phase does with a pair, with the closed-form contact.</summary>
+        void Touch(ColliderShape a, ColliderShape b)
+        {
+            if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+            var ja = a.RigidBody;
+            var jb = b.RigidBody;
+            ref var da = ref ja.Data;
+            ref var db = ref jb.Data;
+            if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return;
+            if (!SimpleShapes.Contact(a, da.Orientation, da.Position, b, db.Orientation, db.Position, out var pa, out var pb, out var n, out var depth)) return;
+            if (Filter(a, b, ref pa, ref pb, ref n, ref depth)) system.World.RegisterContact(a.ShapeId, b.ShapeId, ja, jb, pa, pb, n);
         }
 
         /// <summary>
@@ -58,8 +107,12 @@ public sealed partial class PhysicsSystem
             // As the narrow phase: a pair needs an awake body and a dynamic one.
             if (!da.IsActive && !db.IsActive) return;
             if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return;
-            if (!NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position)) return;
+            if (!Overlaps(a, da.Orientation, da.Position, b, db.Orientation, db.Position)) return;
             system.contacts.Record(a, b, true, da.Position.V(), db.Position.V(), System.Numerics.Vector3.UnitY, 0f);
         }
     }
+
+    /// <summary>Whether two shapes overlap: spheres and boxes in closed form, anything else by Jitter2's general test.</summary>
+    internal static bool Overlaps(ColliderShape a, in JQuaternion qa, in JVector pa, ColliderShape b, in JQuaternion qb, in JVector pb) =>
+        SimpleShapes.Overlap(a, qa, pa, b, qb, pb) ?? NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
 }

@@ -59,7 +59,7 @@ public sealed partial class PhysicsSystem
                     var qb = jb.Orientation;
                     var pa = ja.Position;
                     var pb = jb.Position;
-                    if (!NarrowPhase.Overlap(in sa, in sb, in qa, in qb, in pa, in pb)) continue;
+                    if (!Overlaps(sa, qa, pa, sb, qb, pb)) continue;
                     contacts.Record(s, o, true, pa.V(), pb.V(), Vector3.UnitY, 0f);
                 }
             }

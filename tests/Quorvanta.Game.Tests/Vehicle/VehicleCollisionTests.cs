@@ -135,6 +135,6 @@ public class VehicleCollisionTests
         var second = ScriptedDrive();
         Assert.Equal(first, second);
         // Pinned: a change here means the vehicle or the physics now drives differently.
-        Assert.Equal(15615652477423533086UL, first);
+        Assert.Equal(6200637866204778369UL, first);
     }
 }
