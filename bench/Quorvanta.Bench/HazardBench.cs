@@ -43,7 +43,7 @@ internal static class HazardBench
                 var split = verbose ? new StepSplit() : null;
                 var x = Play(level, split);
                 Console.WriteLine($"round {i + 1}: {only} {x.Outcome} in {x.Elapsed:0.0} s, {x.RealTimes:0}× real time, {x.FrameMs * 1000:0} µs a frame, " +
-                    $"60 warm frames allocate {x.QuietestWindowBytes} B at least, {x.MedianWindowBytes} B in the median");
+                    $"60 warm frames allocate {x.QuietestWindowBytes} B at least, {x.MedianWindowBytes} B in the median, {x.MedianOutsidePhysicsBytes} B outside the physics steps");
                 split?.Print();
             }
             return;
@@ -61,7 +61,7 @@ internal static class HazardBench
             shares.Add(1 - b.FrameMs / a.FrameMs);
             Console.WriteLine(
                 $"round {i + 1}: the hazards take {shares[^1] * 100:0} % of the frame | with hazards {a.Outcome} in {a.Elapsed:0.0} s, {a.RealTimes:0}× real time, {a.FrameMs * 1000:0} µs a frame, " +
-                $"{a.Zombies} zombies and skeletons, 60 warm frames allocate {a.QuietestWindowBytes} B at least, {a.MedianWindowBytes} B in the median " +
+                $"{a.Zombies} zombies and skeletons, 60 warm frames allocate {a.QuietestWindowBytes} B at least, {a.MedianWindowBytes} B in the median, {a.MedianOutsidePhysicsBytes} B outside the physics steps " +
                 $"({a.MedianQuietWindowBytes} B in the median of the {a.QuietWindows} of {a.Windows} windows in which nothing burst or rose) | " +
                 $"bare {b.Outcome} in {b.Elapsed:0.0} s, {b.RealTimes:0}× real time, {b.FrameMs * 1000:0} µs a frame, 60 warm frames {b.QuietestWindowBytes} B at least, {b.MedianWindowBytes} B median");
         }
@@ -90,7 +90,33 @@ internal static class HazardBench
     }
 
     sealed record Result(LevelOutcome Outcome, float Elapsed, double RealTimes, double FrameMs, int Zombies, long QuietestWindowBytes, long MedianWindowBytes,
-        int QuietWindows, int Windows, long MedianQuietWindowBytes);
+        int QuietWindows, int Windows, long MedianQuietWindowBytes, long MedianOutsidePhysicsBytes);
+
+    /// <summary>
+    /// The bytes the physics steps allocate, bracketed by a system first and one last in each step: the physics
+    /// grows its pair pools whenever more pairs touch than ever before in the play, which a walking crowd keeps doing.
+    /// </summary>
+    sealed class PhysicsBytes
+    {
+        public long Total;
+        long from;
+
+        public void Attach(Runtime run)
+        {
+            run.AddSystem(new Edge(this, first: true));
+            run.AddSystem(new Edge(this, first: false));
+        }
+
+        sealed class Edge(PhysicsBytes into, bool first) : EngineSystem
+        {
+            public override int Order => first ? int.MinValue : int.MaxValue;
+            protected internal override void FixedStep(float dt)
+            {
+                if (first) into.from = GC.GetAllocatedBytesForCurrentThread();
+                else into.Total += GC.GetAllocatedBytesForCurrentThread() - into.from;
+            }
+        }
+    }
 
     /// <summary>
     /// Counts the frames of a play and the bytes each 60 of them allocate, from two seconds in (the spawners
@@ -103,6 +129,9 @@ internal static class HazardBench
         public long frames;
         public int zombies = -1;
         public readonly List<long> windows = new(256);
+        /// <summary>Each window's bytes less those of its physics steps.</summary>
+        public readonly List<long> outsidePhysics = new(256);
+        public readonly PhysicsBytes physics = new();
         /// <summary>The windows in which no zombie burst or rose again (both spawn things: debris, puddles).</summary>
         public readonly List<long> quietWindows = new(256);
         /// <summary>Set when the play takes turns with another: it hands over once a frame, its clock stopped while it waits.</summary>
@@ -112,7 +141,7 @@ internal static class HazardBench
         zombie[] watched = [];
         bool[] wasActive = [];
         bool changed;
-        long windowStart;
+        long windowStart, physicsStart;
 
         protected internal override void Update()
         {
@@ -131,6 +160,7 @@ internal static class HazardBench
                 wasActive = new bool[watched.Length];
                 for (int i = 0; i < watched.Length; i++) wasActive[i] = watched[i].SceneObject.ActiveSelf;
                 windowStart = GC.GetAllocatedBytesForCurrentThread();
+                physicsStart = physics.Total;
                 return;
             }
             for (int i = 0; i < watched.Length; i++)
@@ -143,9 +173,11 @@ internal static class HazardBench
             {
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 windows.Add(now - windowStart);
+                outsidePhysics.Add(now - windowStart - (physics.Total - physicsStart));
                 if (!changed) quietWindows.Add(now - windowStart);
                 changed = false;
                 windowStart = GC.GetAllocatedBytesForCurrentThread();
+                physicsStart = physics.Total;
             }
         }
     }
@@ -196,6 +228,7 @@ internal static class HazardBench
             probe = new SceneObject("FrameProbe").AddComponent<FrameProbe>();
             probe.turns = turns;
             probe.side = side;
+            probe.physics.Attach(Runtime.Current);
             split?.Attach(Runtime.Current);
             turns?.Begin(side);
             probe.own.Start();
@@ -206,8 +239,9 @@ internal static class HazardBench
         var simulated = p.frames * LevelCheck.FrameTime;
         var sorted = p.windows.Order().ToList();
         var quiet = p.quietWindows.Order().ToList();
+        var outside = p.outsidePhysics.Order().ToList();
         return new Result(result.Outcome, result.Elapsed, simulated / p.own.Elapsed.TotalSeconds, p.own.Elapsed.TotalMilliseconds / Math.Max(1, p.frames),
             Math.Max(0, p.zombies), sorted.Count > 0 ? sorted[0] : 0, sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
-            quiet.Count, sorted.Count, quiet.Count > 0 ? quiet[quiet.Count / 2] : 0);
+            quiet.Count, sorted.Count, quiet.Count > 0 ? quiet[quiet.Count / 2] : 0, outside.Count > 0 ? outside[outside.Count / 2] : 0);
     }
 }

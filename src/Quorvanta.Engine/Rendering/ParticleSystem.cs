@@ -123,20 +123,24 @@ public sealed class ParticleSystem : Component
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        var gravity = new Vector3(0f, -9.81f * GravityModifier, 0f);
-        for (int i = 0; i < count; i++)
+        var fall = new Vector3(0f, -9.81f * GravityModifier, 0f) * dt;
+        var live = particles;
+        var n = Math.Min(count, live.Length);
+        for (int i = 0; i < n;)
         {
-            ref var p = ref particles[i];
+            ref var p = ref live[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                particles[i] = particles[--count];
-                i--;
+                // The last one takes its place and is moved on in its turn.
+                p = live[--n];
                 continue;
             }
-            p.Velocity += gravity * dt;
+            p.Velocity += fall;
             p.Position += p.Velocity * dt;
+            i++;
         }
+        count = n;
 
         if (emitting) EmitFor(dt);
         if (!emitting && count == 0) playing = false;

@@ -32,5 +32,30 @@ public static class HazardMath
     public static Quaternion TurnToward(Quaternion current, Quaternion goal, float t) =>
         KeepYaw(Quaternion.Slerp(current, goal, Math.Clamp(t, 0f, 1f)));
 
+    /// <summary>
+    /// Turns from <paramref name="current"/> toward a look from <paramref name="from"/> at <paramref name="to"/>
+    /// by interpolation with factor <paramref name="t"/>, keeping only the yaw: the same turn as
+    /// <see cref="TurnToward(Quaternion, Quaternion, float)"/> of <see cref="YawToward"/>.
+    /// </summary>
+    public static Quaternion TurnToward(Quaternion current, Vector3 from, Vector3 to, float t)
+    {
+        // A heading already about up only (what every turn leaves) turns by its angle: the interpolation
+        // between two headings about up moves the angle evenly along the shorter way round, so the
+        // look-at, the interpolation and the flattening come down to two arc tangents and a sine.
+        if (MathF.Abs(current.X) > YawOnly || MathF.Abs(current.Z) > YawOnly)
+            return TurnToward(current, YawToward(from, to, current), t);
+        var d = to - from;
+        var length = MathF.Sqrt(current.Y * current.Y + current.W * current.W);
+        if (d.X * d.X + d.Z * d.Z < 1e-8f || length < 1e-6f) return KeepYaw(current);
+        var yaw = 2f * MathF.Atan2(current.Y, current.W);
+        var turn = MathF.Atan2(d.X, d.Z) - yaw;
+        turn -= MathF.Tau * MathF.Round(turn / MathF.Tau);
+        var (sin, cos) = MathF.SinCos(0.5f * (yaw + Math.Clamp(t, 0f, 1f) * turn));
+        return new Quaternion(0f, sin, 0f, cos);
+    }
+
+    /// <summary>Tilt components below this leave a rotation about up only.</summary>
+    const float YawOnly = 1e-6f;
+
     public static Vector3 Midpoint(Vector3 a, Vector3 b) => (a + b) * 0.5f;
 }

@@ -16,7 +16,12 @@ public sealed class PenguinPose : Component, IAnimatorController
     protected override void Awake()
     {
         rest = [.. new[] { body, head, flipperL, flipperR, footL, footR }.Select(t => (t, t?.LocalPosition ?? default, t?.LocalRotation ?? Quaternion.Identity))];
-        if (GetComponent<Animator>() is { } a) a.Controller = this;
+        if (GetComponent<Animator>() is { } a)
+        {
+            a.Controller = this;
+            // Named now, so the first flight adds no entry.
+            a.SetBool(penguin.RunBool, false);
+        }
     }
 
     public void Evaluate(Animator animator, float deltaTime)
@@ -28,7 +33,7 @@ public sealed class PenguinPose : Component, IAnimatorController
             part.LocalPosition = at;
             part.LocalRotation = turn;
         }
-        runBlend = MathUtil.MoveTowards(runBlend, animator.GetBool("run") ? 1f : 0f, dt * 4f);
+        runBlend = MathUtil.MoveTowards(runBlend, animator.GetBool(penguin.RunBool) ? 1f : 0f, dt * 4f);
         phase += dt * MathF.Tau * (0.9f + 1.6f * runBlend);
         var s = MathF.Sin(phase);
         var roll = (5f + 9f * runBlend) * s;

@@ -26,15 +26,21 @@ public sealed class ZombiePose : Component, IAnimatorController
     {
         rest = Transform.LocalPosition;
         if (torso is not null) torsoY = torso.LocalPosition.Y;
-        if (GetComponent<Animator>() is { } a) a.Controller = this;
+        if (GetComponent<Animator>() is { } a)
+        {
+            a.Controller = this;
+            // Named now, at the spawn, so the first wake and the first walk add no entries.
+            a.SetBool(zombie.AliveBool, false);
+            a.SetBool(zombie.WalkBool, false);
+        }
     }
 
     public void Evaluate(Animator animator, float deltaTime)
     {
         var dt = deltaTime;
         if (animator.State == zombie.Hidden && animator.StateTime <= dt) rise = 0f;
-        rise = animator.GetBool("alive") ? Math.Min(1f, rise + dt / zombie.ClimbTime) : 0f;
-        walkBlend = MathUtil.MoveTowards(walkBlend, animator.GetBool("walk") ? 1f : 0f, dt * 3f);
+        rise = animator.GetBool(zombie.AliveBool) ? Math.Min(1f, rise + dt / zombie.ClimbTime) : 0f;
+        walkBlend = MathUtil.MoveTowards(walkBlend, animator.GetBool(zombie.WalkBool) ? 1f : 0f, dt * 3f);
         phase += dt * MathF.Tau * 1.1f;
         if (!InView()) return;
         var climbing = rise < 1f;

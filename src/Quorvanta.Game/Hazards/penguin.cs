@@ -13,6 +13,8 @@ public sealed class penguin : Component
 #pragma warning restore CS8981
 {
     public const string Idle = "idle", Run = "run", CalmDown = "calmDown", GoHome = "goHome", Recover = "recover";
+    /// <summary>The animator bool its pose reads: running away.</summary>
+    public const string RunBool = "run";
     public const float RagdollTime = 10f, RecoverTime = 1.8f;
     /// <summary>The blast that throws the pieces: force and radius round the contact midpoint.</summary>
     public const float HitForce = 5f, HitRadius = 7f;
@@ -60,7 +62,7 @@ public sealed class penguin : Component
         if (n <= seeDistance && behaviour != Recover)
         {
             behaviour = Run;
-            anim?.SetBool("run", true);
+            anim?.SetBool(RunBool, true);
             animSpeedGoal = 2f;
         }
         var speed = anim?.Speed ?? 1f;
@@ -92,7 +94,7 @@ public sealed class penguin : Component
                 else
                 {
                     behaviour = Idle;
-                    anim?.SetBool("run", false);
+                    anim?.SetBool(RunBool, false);
                 }
                 break;
             case GoHome:
@@ -101,7 +103,7 @@ public sealed class penguin : Component
                 else
                 {
                     behaviour = Idle;
-                    anim?.SetBool("run", false);
+                    anim?.SetBool(RunBool, false);
                 }
                 break;
         }
@@ -110,8 +112,7 @@ public sealed class penguin : Component
 
     void TurnTo(Vector3 point, float factor)
     {
-        var goal = HazardMath.YawToward(Transform.Position, point, Transform.Rotation);
-        var turned = HazardMath.TurnToward(Transform.Rotation, goal, factor);
+        var turned = HazardMath.TurnToward(Transform.Rotation, Transform.Position, point, factor);
         if (rbody is not null) rbody.Rotation = turned;
         else Transform.Rotation = turned;
     }
@@ -169,7 +170,7 @@ public sealed class penguin : Component
         if (anim is not null)
         {
             anim.Enabled = true;
-            anim.SetBool("run", false);
+            anim.SetBool(RunBool, false);
             anim.Speed = 0.5f;
         }
         ragdollMode = false;

@@ -54,8 +54,7 @@ public sealed class snowman : Component
     public void faceTarget()
     {
         if (HazardTarget.Or(targetObj) is not { } target) return;
-        var goal = HazardMath.YawToward(Transform.Position, target.Position, Transform.Rotation);
-        Transform.Rotation = HazardMath.TurnToward(Transform.Rotation, goal, 5f * Time.DeltaTime);
+        Transform.Rotation = HazardMath.TurnToward(Transform.Rotation, Transform.Position, target.Position, 5f * Time.DeltaTime);
     }
 
     protected override void OnTriggerEnter(Collider other)

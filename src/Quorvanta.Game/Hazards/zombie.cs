@@ -16,6 +16,8 @@ public sealed class zombie : Component
 #pragma warning restore CS8981
 {
     public const string Hidden = "hidden", ClimbOut = "climbOut", Idle = "idle", Stalking = "stalking", Charge = "charge";
+    /// <summary>The animator bools its body's pose reads.</summary>
+    public const string AliveBool = "alive", WalkBool = "walk";
     /// <summary>Seconds of climbing out of the ground.</summary>
     public const float ClimbTime = 1.5f;
     /// <summary>Seconds between bursting and rising again, and between respawn tries over a hole.</summary>
@@ -66,7 +68,7 @@ public sealed class zombie : Component
                 if (n <= smellDistance)
                 {
                     animObj?.SetActive(true);
-                    anim?.SetBool("alive", true);
+                    anim?.SetBool(AliveBool, true);
                     waitF = ClimbTime;
                     if (rbody is not null) rbody.IsKinematic = false;
                     if (sphere is not null) sphere.Enabled = true;
@@ -80,7 +82,7 @@ public sealed class zombie : Component
             case Idle:
                 if (n <= smellDistance)
                 {
-                    anim?.SetBool("walk", true);
+                    anim?.SetBool(WalkBool, true);
                     animSpeedGoal = HazardMath.Range(1f, 1.5f);
                     behaviour = Stalking;
                 }
@@ -88,7 +90,7 @@ public sealed class zombie : Component
             case Stalking:
                 if (n > smellDistance)
                 {
-                    anim?.SetBool("walk", false);
+                    anim?.SetBool(WalkBool, false);
                     animSpeedGoal = HazardMath.Range(0.1f, 1f);
                     behaviour = Idle;
                 }
@@ -131,9 +133,9 @@ public sealed class zombie : Component
     {
         if (target is null || rbody is null) return;
         var dt = Time.DeltaTime;
-        var goal = HazardMath.YawToward(Transform.Position, target.Position, Transform.Rotation);
-        var turned = HazardMath.TurnToward(Transform.Rotation, goal, 5f * dt);
-        Transform.Rotation = turned;
+        var t = Transform;
+        var turned = HazardMath.TurnToward(t.Rotation, t.Position, target.Position, 5f * dt);
+        t.Rotation = turned;
         var speed = (anim?.Speed ?? 1f) * 60f * dt;
         var forward = Vector3.Transform(Vector3.UnitZ, turned);
         rbody.Velocity = new Vector3(forward.X * speed, rbody.Velocity.Y, forward.Z * speed);
@@ -216,8 +218,8 @@ public sealed class zombie : Component
         if (anim is not null)
         {
             anim.Play(Hidden);
-            anim.SetBool("alive", false);
-            anim.SetBool("walk", false);
+            anim.SetBool(AliveBool, false);
+            anim.SetBool(WalkBool, false);
         }
         animSpeedGoal = 1f;
         if (rbody is not null) rbody.IsKinematic = true;
