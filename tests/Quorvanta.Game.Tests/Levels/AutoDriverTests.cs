@@ -178,7 +178,7 @@ public class AutoDriverTests(ITestOutputHelper output)
         // The first second builds what the driver keeps (its model of the vehicle, the level's solids).
         var warm = frames.Skip(60).ToList();
         Assert.Contains(warm, f => f.Phase == AutoDriver.Phase.Driving && !f.Changed);
-        var garbage = warm.Where(f => f.Bytes > 0 && !f.Changed).ToList();
+        var garbage = warm.Where(f => f.Bytes > 0 && !f.Changed && !f.Collected).ToList();
         Assert.True(garbage.Count == 0,
             $"{garbage.Count} of {warm.Count} warm frames allocated with nothing changed, e.g. " +
             string.Join("; ", garbage.Take(5).Select(f => $"{f.Bytes} B at {f.Time:0.00} s in {f.Phase}")));
@@ -281,7 +281,7 @@ public class AutoDriverTests(ITestOutputHelper output)
     }
 
     /// <summary>One frame of the driver: what its update allocated, and whether it changed phase, run, gear or pedal in it.</summary>
-    readonly record struct Metered(float Time, AutoDriver.Phase Phase, long Bytes, bool Changed);
+    readonly record struct Metered(float Time, AutoDriver.Phase Phase, long Bytes, bool Changed, bool Collected);
 
     /// <summary>
     /// Calls the driver's own hooks in its place, counting the bytes each of its updates allocates: the
@@ -307,11 +307,15 @@ public class AutoDriverTests(ITestOutputHelper output)
         {
             var d = driver!;
             var (phase, presses, runs, pedal) = (d.phase, d.presses.Count, d.Runs.Count, Pedal(d.pedal));
+            // A collection during the call (other tests allocate on other threads) can move this thread's
+            // count without an allocation of its own, so such a frame is not read.
+            var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             update!();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var collected = GC.CollectionCount(0) != collections;
             var changed = phase != d.phase || presses != d.presses.Count || runs != d.Runs.Count || pedal != Pedal(d.pedal);
-            into.Add(new Metered(Time.GameTime, d.phase, bytes, changed));
+            into.Add(new Metered(Time.GameTime, d.phase, bytes, changed, collected));
         }
 
         /// <summary>Which pedal is down: pressing and letting go of one are the player's own presses, with their sounds.</summary>
