@@ -53,6 +53,7 @@ internal static class Cloner
             var cc = c.CloneShallow();
             cc.SceneObject = dst;
             dst.components.Add(cc);
+            dst.componentsVersion++;
             map[c] = cc;
             clones.Add((c, cc));
         }

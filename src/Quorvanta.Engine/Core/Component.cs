@@ -99,6 +99,7 @@ public abstract class Component
         run.Invokes.CancelAll(this);
         if (awoken) run.Call(this, LifeHook.OnDestroy);
         SceneObject.components.Remove(this);
+        SceneObject.componentsVersion++;
     }
 
     internal void DoStart()

@@ -10,6 +10,8 @@ namespace Quorvanta.Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> components = [];
+    /// <summary>Grows whenever a component joins or leaves, so what the components listen to can be kept.</summary>
+    internal int componentsVersion;
     bool activeSelf = true;
     bool activeInHierarchy;
 
@@ -57,6 +59,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         c.SceneObject = this;
         components.Add(c);
+        componentsVersion++;
         if (IsLive && activeInHierarchy && !Runtime.Current.Scenes.DeferAwake)
         {
             c.DoAwake();

@@ -34,6 +34,8 @@ internal sealed class BodyEntry
     public bool HasCompoundChildren;
     public Vector3 LastPos;
     public Quaternion LastRot = Quaternion.Identity;
+    /// <summary>The object's transform version when <see cref="LastPos"/> and <see cref="LastRot"/> were taken from it; -1 when they were not.</summary>
+    public int LastVersion = -1;
     public Vector3 PreStepVelocity;
     /// <summary>Velocity changes from this step's forces, handed out over the sub-steps.</summary>
     public Vector3 PendingDv, PendingDw;
@@ -88,6 +90,7 @@ internal sealed class BodyEntry
         var rot = t.Rotation;
         LastPos = pos;
         LastRot = rot;
+        LastVersion = t.Version;
         if (J.MotionType == MotionType.Dynamic && J.AllowedMotion == MotionAxes.All && !J.EnableCcd && J.IsValid)
         {
             Place(J.World, (pos + rot.Rotate(Com)).J(), rot.J());

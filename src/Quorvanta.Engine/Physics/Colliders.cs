@@ -153,6 +153,9 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape inner, Vec
     /// <summary>Centre of the collider in the body's frame (from the body object's origin).</summary>
     public Vector3 LocalPos = localPos;
     public Quaternion LocalRot = localRot;
+    /// <summary>Changes between the collider and its body's object when it was last placed (-1: not yet), and the body object's scale then.</summary>
+    public int PlacedVersion = -1;
+    public Vector3 PlacedScale;
     /// <summary>Farthest point of the shape from its own centre (0 for a sphere, whose turn moves nothing).</summary>
     public float SpinRadius;
     /// <summary>Half the shape's thinnest width.</summary>

@@ -40,6 +40,39 @@ internal sealed class Contacts(PhysicsSystem system)
         public Collision? ForA, ForB;
         /// <summary>Contact points; normals point from A toward B.</summary>
         public readonly (Vector3 Point, Vector3 Normal, float Separation)[] Points = new (Vector3, Vector3, float)[4];
+        /// <summary>The contact hooks A's and B's objects have, kept while their components stay the same.</summary>
+        public HookSet HooksA, HooksB;
+    }
+
+    /// <summary>Which contact hooks the components of a collider's object (and its body's object) override.</summary>
+    struct HookSet
+    {
+        SceneObject? obj, bodyObj;
+        int version;
+        int bits;
+
+        public int Of(Collider c)
+        {
+            var o = c.SceneObject;
+            var b = c.body?.Rb?.SceneObject;
+            if (b == o) b = null;
+            var v = o.componentsVersion + (b?.componentsVersion ?? 0);
+            if (o != obj || b != bodyObj || v != version)
+            {
+                obj = o;
+                bodyObj = b;
+                version = v;
+                bits = Bits(o) | (b is null ? 0 : Bits(b));
+            }
+            return bits;
+        }
+
+        static int Bits(SceneObject o)
+        {
+            int bits = 0;
+            foreach (var c in o.components) bits |= c.hooks.ContactHooks;
+            return bits;
+        }
     }
 
     enum Kind { Enter, Stay, Exit }
@@ -71,7 +104,7 @@ internal sealed class Contacts(PhysicsSystem system)
         if (!pairs.TryGetValue(key, out var p))
         {
             // Pairs that ended are used again: a body that keeps touching and leaving things allocates nothing.
-            if (spare.TryPop(out p)) { p.A = a; p.B = b; p.Entered = false; p.Seen = 0; p.PointCount = 0; }
+            if (spare.TryPop(out p)) { p.A = a; p.B = b; p.Entered = false; p.Seen = 0; p.PointCount = 0; p.HooksA = p.HooksB = default; }
             else p = new Pair(a, b);
             pairs[key] = p;
             fresh.Add(p);
@@ -159,15 +192,17 @@ internal sealed class Contacts(PhysicsSystem system)
         var run = Runtime.Current;
         foreach (var (p, kind) in events)
         {
+            // Asked again for each side as it comes: an earlier hook may have added or removed a listener.
+            var hook = (p.Trigger ? 0 : 3) + (int)kind;
             if (p.Trigger)
             {
-                SendTrigger(run, p.A, p.B, kind);
-                SendTrigger(run, p.B, p.A, kind);
+                if ((p.HooksA.Of(p.A) & (1 << hook)) != 0) SendTrigger(run, p.A, p.B, kind);
+                if ((p.HooksB.Of(p.B) & (1 << hook)) != 0) SendTrigger(run, p.B, p.A, kind);
             }
             else
             {
-                SendCollision(run, p, p.A, p.B, kind, flip: true);
-                SendCollision(run, p, p.B, p.A, kind, flip: false);
+                if ((p.HooksA.Of(p.A) & (1 << hook)) != 0) SendCollision(run, p, p.A, p.B, kind, flip: true);
+                if ((p.HooksB.Of(p.B) & (1 << hook)) != 0) SendCollision(run, p, p.B, p.A, kind, flip: false);
             }
         }
     }

@@ -49,7 +49,14 @@ public sealed partial class PhysicsSystem
         var o = origin.J();
         var d = dir.J();
         candidates.Clear();
-        world.DynamicTree.Query(candidates, in o, in d);
+        if (float.IsPositiveInfinity(maxDistance)) world.DynamicTree.Query(candidates, in o, in d);
+        else
+        {
+            // A ray of a known length looks only inside the box around it, not along its whole line through the level.
+            var end = o + d * maxDistance;
+            var box = new JBoundingBox(JVector.Min(o, end), JVector.Max(o, end));
+            world.DynamicTree.Query(candidates, in box);
+        }
         foreach (var p in candidates)
         {
             if (p is not ColliderShape s || !Accepts(s, layerMask)) continue;

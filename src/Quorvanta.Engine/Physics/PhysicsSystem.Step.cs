@@ -71,14 +71,19 @@ public sealed partial class PhysicsSystem
         foreach (var e in bodies)
         {
             var t = e.Owner.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
+            // Most bodies were moved by nothing but the last step's write-back: their transforms are as it left them.
+            var version = t.Version;
             if (e.Rb is not { } rb)
             {
-                if (pos != e.LastPos || rot != e.LastRot) e.TeleportToTransform();
+                if (version == e.LastVersion) continue;
+                if (t.Position != e.LastPos || t.Rotation != e.LastRot) e.TeleportToTransform();
+                else e.LastVersion = version;
                 continue;
             }
             if (e.HasCompoundChildren) UpdateCompoundPlacement(e);
+            if (!rb.IsKinematic && version == e.LastVersion && rb.moveTarget is null && rb.rotationTarget is null) continue;
+            var pos = t.Position;
+            var rot = t.Rotation;
             if (rb.IsKinematic)
             {
                 var targetPos = rb.moveTarget ?? pos;
@@ -98,11 +103,14 @@ public sealed partial class PhysicsSystem
                 }
                 e.LastPos = targetPos;
                 e.LastRot = targetRot;
+                e.LastVersion = -1;
                 continue;
             }
-            if (rb.moveTarget is { } mp) { pos = mp; rb.moveTarget = null; }
-            if (rb.rotationTarget is { } mr) { rot = mr; rb.rotationTarget = null; }
+            var fromTransform = true;
+            if (rb.moveTarget is { } mp) { pos = mp; rb.moveTarget = null; fromTransform = false; }
+            if (rb.rotationTarget is { } mr) { rot = mr; rb.rotationTarget = null; fromTransform = false; }
             if (pos != e.LastPos || rot != e.LastRot) Teleport(e, pos, rot);
+            e.LastVersion = fromTransform ? version : -1;
         }
     }
 
@@ -133,10 +141,18 @@ public sealed partial class PhysicsSystem
     void UpdateCompoundPlacement(BodyEntry e)
     {
         var owner = e.Owner.Transform;
+        var ownerVersion = owner.Version;
+        var ownerScale = owner.LossyScale;
         foreach (var s in e.Shapes)
         {
             var ct = s.Collider.Transform;
             if (ct == owner) continue;
+            // The changes below the body's object add up to the collider's version less the object's own: the same
+            // sum (and the same scale above) leaves the collider where it was in the body.
+            var between = ct.Version - ownerVersion;
+            if (between == s.PlacedVersion && ownerScale == s.PlacedScale) continue;
+            s.PlacedVersion = between;
+            s.PlacedScale = ownerScale;
             var center = s.Collider switch
             {
                 BoxCollider b => b.Center * ct.LossyScale,
@@ -230,6 +246,7 @@ public sealed partial class PhysicsSystem
             t.SetPositionAndRotation(pos, rot);
             e.LastPos = t.Position;
             e.LastRot = t.Rotation;
+            e.LastVersion = t.Version;
         }
     }
 

@@ -30,6 +30,35 @@ public class ContactTests
     }
 
     [Theory]
+    [InlineData(false)] // on the collider's own object
+    [InlineData(true)]  // on the body's object, above a child collider
+    public void A_listener_added_or_removed_while_touching_hears_from_then_on(bool onBody)
+    {
+        using var t = new TestRun();
+        var zone = Make.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0, 1, 0);
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var part = new SceneObject("Part", ball.Transform);
+        part.AddComponent<SphereCollider>().Radius = 0.25f;
+        var host = onBody ? ball : part;
+        t.Frames(10); // touching, nobody listening
+        var first = host.AddComponent<ContactLog>();
+        t.Frames(10);
+        Assert.InRange(first.Count("TriggerStay:Zone"), 9, 10);
+        SceneObject.Destroy(first);
+        t.Frames(2);
+        var heard = first.Events.Count;
+        t.Frames(10);
+        Assert.Equal(heard, first.Events.Count);
+        var second = host.AddComponent<ContactLog>();
+        t.Frames(10);
+        Assert.InRange(second.Count("TriggerStay:Zone"), 9, 10);
+    }
+
+    [Theory]
     [InlineData(true, false)]  // a kinematic body through a static trigger
     [InlineData(false, true)]  // a static collider meets a kinematic trigger
     [InlineData(true, true)]

@@ -33,6 +33,31 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_ray_of_a_given_length_finds_what_the_endless_ray_finds_up_to_that_length()
+    {
+        using var t = new TestRun();
+        const int seed = 4711;
+        var dice = new Random(seed);
+        float Roll(float lo, float hi) => lo + (float)dice.NextDouble() * (hi - lo);
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(Roll(-10, 10), Roll(-10, 10), Roll(-10, 10));
+            var o = i % 2 == 0 ? Make.Box("Box" + i, at, new Vector3(Roll(0.2f, 2), Roll(0.2f, 2), Roll(0.2f, 2)), mass: null)
+                               : Make.Ball("Ball" + i, at, Roll(0.2f, 1.5f), mass: null);
+            o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(Roll(0, 3), Roll(0, 3), Roll(0, 3));
+        }
+        t.Frame();
+        for (int i = 0; i < 200; i++)
+        {
+            var from = new Vector3(Roll(-12, 12), Roll(-12, 12), Roll(-12, 12));
+            var dir = new Vector3(Roll(-1, 1), Roll(-1, 1), Roll(-1, 1));
+            var length = Roll(0.5f, 25f);
+            var expected = Engine.Physics.RaycastAll(from, dir).Where(h => h.Distance <= length).Select(h => h.Collider.Name);
+            Assert.True(expected.SequenceEqual(Engine.Physics.RaycastAll(from, dir, length).Select(h => h.Collider.Name)), $"seed {seed}, ray {i}");
+        }
+    }
+
+    [Fact]
     public void RaycastAll_lists_every_solid_hit_nearest_first_and_skips_triggers()
     {
         using var t = Lane();
