@@ -77,10 +77,13 @@ internal static class HazardBench
             Console.WriteLine("  bare (played alone):");
             splitB.Print();
         }
-        var share = 1 - Median(withoutMs) / Median(withMs);
+        // The headline is the median of the rounds' own shares: each round plays both in turns, so its two
+        // figures saw the same machine; medians taken apart can pair a slow round with a fast one.
+        var pooled = 1 - Median(withoutMs) / Median(withMs);
         var best = 1 - withoutMs.Min() / withMs.Min();
-        Console.WriteLine($"median: the hazards take {share * 100:0} % of a frame (target at most 30 %); frame with / without {Median(withMs) / Median(withoutMs):0.00}×; " +
-            $"median of the rounds' shares {Median(shares) * 100:0} %; fastest frames {withMs.Min() * 1000:0} µs with, {withoutMs.Min() * 1000:0} µs without ({best * 100:0} %)");
+        Console.WriteLine($"median: the hazards take {Median(shares) * 100:0} % of a frame (target at most 30 %), the median of the rounds' shares; " +
+            $"the rounds' median frames {Median(withMs) * 1000:0} µs with, {Median(withoutMs) * 1000:0} µs without ({pooled * 100:0} %); " +
+            $"fastest frames {withMs.Min() * 1000:0} µs with, {withoutMs.Min() * 1000:0} µs without ({best * 100:0} %)");
     }
 
     static double Median(List<double> xs)
