@@ -44,7 +44,6 @@ public sealed class Texture2D
 
     public void Apply() => Version++;
 
-    /// <summary>Decodes PNG or JPEG bytes; null (with a log line) when they are not a picture.</summary>
     /// <summary>A picture's size read from its header alone, before anything is decoded; false when it is no picture.</summary>
     public static bool TryReadSize(byte[] data, out int width, out int height)
     {
@@ -63,6 +62,7 @@ public sealed class Texture2D
         }
     }
 
+    /// <summary>Decodes PNG or JPEG bytes; null (with a log line) when they are not a picture.</summary>
     public static Texture2D? Decode(byte[] data, string name)
     {
         try
