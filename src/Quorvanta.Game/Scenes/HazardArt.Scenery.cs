@@ -84,16 +84,7 @@ public static partial class HazardArt
     public static penguin Penguin(Transform parent, float seeDistance)
     {
         var o = new SceneObject("Penguin", parent);
-        var rb = o.AddComponent<Rigidbody>();
-        rb.Mass = 3f;
-        rb.FreezeRotation = true;
-        var feet = o.AddComponent<SphereCollider>();
-        feet.Radius = 0.25f;
-        feet.Center = new Vector3(0, 0.25f, 0);
-        var zone = o.AddComponent<BoxCollider>();
-        zone.IsTrigger = true;
-        zone.Center = new Vector3(0, 0.7f, 0.05f);
-        zone.Size = new Vector3(0.9f, 1.0f, 1.0f);
+        StandingBody(o, mass: 3f, feetRadius: 0.25f, reachCentre: new(0, 0.7f, 0.05f), reachSize: new(0.9f, 1.0f, 1.0f));
         var p = o.AddComponent<penguin>();
         p.seeDistance = seeDistance;
 

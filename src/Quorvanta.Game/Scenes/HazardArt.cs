@@ -50,6 +50,25 @@ public static partial class HazardArt
         return o;
     }
 
+    /// <summary>
+    /// Something that walks on its own feet: an upright body (it never tips over), a sphere for the feet
+    /// and a trigger box round the figure that the vehicle runs into. The trigger is on the body's own
+    /// object, so the physics never has to follow a child collider round as it walks.
+    /// </summary>
+    static void StandingBody(SceneObject o, float mass, float feetRadius, Vector3 reachCentre, Vector3 reachSize)
+    {
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.FreezeRotation = true;
+        var feet = o.AddComponent<SphereCollider>();
+        feet.Radius = feetRadius;
+        feet.Center = new Vector3(0, feetRadius, 0);
+        var reach = o.AddComponent<BoxCollider>();
+        reach.IsTrigger = true;
+        reach.Center = reachCentre;
+        reach.Size = reachSize;
+    }
+
     static SceneObject Pivot(Transform parent, string name, Vector3 at)
     {
         var o = new SceneObject(name, parent);
@@ -63,19 +82,9 @@ public static partial class HazardArt
     static SceneObject Baddie(bool skeleton)
     {
         var root = new SceneObject(skeleton ? baddieSpawner.SkeletonTemplate : baddieSpawner.ZombieTemplate);
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = 0.5f;
-        rb.FreezeRotation = true;
-        var feet = root.AddComponent<SphereCollider>();
-        feet.Radius = 0.3f;
-        feet.Center = new Vector3(0, 0.3f, 0);
-        // The body's reach: the vehicle entering it bursts the zombie before it feels the feet. On the body's
-        // own object, so the physics never has to follow a child collider round as the zombie walks.
-        var zone = root.AddComponent<BoxCollider>();
-        zone.IsTrigger = true;
-        // Clear of the ground, so standing costs the physics no contact with it.
-        zone.Center = new Vector3(0, 1.05f, 0.1f);
-        zone.Size = new Vector3(1.0f, 1.7f, 1.1f);
+        // The body's reach: the vehicle entering it bursts the zombie before it feels the feet. Clear of the
+        // ground, so standing costs the physics no contact with it.
+        StandingBody(root, mass: 0.5f, feetRadius: 0.3f, reachCentre: new(0, 1.05f, 0.1f), reachSize: new(1.0f, 1.7f, 1.1f));
         var z = root.AddComponent<zombie>();
         z.exploderObj = Resources.Load(skeleton ? SkeletonDebris : ZombieDebris);
 
