@@ -127,17 +127,14 @@ public static partial class HazardArt
     {
         var (w, h, l) = (size.X, size.Y, size.Z);
         Part(o.Transform, "Box", Primitives.Box, new(0, h / 2, 0), size * 0.98f, Plank);
-        foreach (var (y, turn) in new[] { (h * 0.5f, 0f) })
+        // Dark battens round the top and bottom and a cross on the front and back, as crates are nailed.
+        foreach (var sz in new[] { -1f, 1f })
         {
-            // Dark battens across every side and a cross on the front and back, as crates are nailed.
-            foreach (var sz in new[] { -1f, 1f })
-            {
-                Part(o.Transform, "Cross", Primitives.Box, new(0, y, sz * l / 2), new(w * 1.2f, 0.1f, 0.03f), PlankDark, new(0, 0, 45 + turn));
-                Part(o.Transform, "Cross", Primitives.Box, new(0, y, sz * l / 2), new(w * 1.2f, 0.1f, 0.03f), PlankDark, new(0, 0, -45));
-            }
-            foreach (var sy in new[] { 0.06f, h - 0.06f })
-                Part(o.Transform, "Batten", Primitives.Box, new(0, sy, 0), new(w + 0.02f, 0.1f, l + 0.02f), PlankDark);
+            Part(o.Transform, "Cross", Primitives.Box, new(0, h / 2, sz * l / 2), new(w * 1.2f, 0.1f, 0.03f), PlankDark, new(0, 0, 45));
+            Part(o.Transform, "Cross", Primitives.Box, new(0, h / 2, sz * l / 2), new(w * 1.2f, 0.1f, 0.03f), PlankDark, new(0, 0, -45));
         }
+        foreach (var sy in new[] { 0.06f, h - 0.06f })
+            Part(o.Transform, "Batten", Primitives.Box, new(0, sy, 0), new(w + 0.02f, 0.1f, l + 0.02f), PlankDark);
         var debris = new SceneObject("Debris", o.Transform);
         debris.SetActive(false);
         var e = debris.AddComponent<exploder>();
@@ -145,7 +142,7 @@ public static partial class HazardArt
         e.particlesEmitter = Resources.Load(WoodBurst);
         e.particleEmitterOffset = new Vector3(0, h / 2, 0);
         settings(e);
-        // Four planks to each side, top and bottom: the crate comes apart board by board.
+        // Three boards to each side, top and bottom: the crate comes apart board by board.
         const int boards = 3;
         for (int i = 0; i < boards; i++)
         {
