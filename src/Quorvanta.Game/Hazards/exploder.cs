@@ -37,6 +37,7 @@ public sealed class exploder : Component
 
     readonly List<Rigidbody?> bodies = [];
     readonly List<Collider?> colliders = [];
+    readonly List<MeshRenderer?> looks = [];
 
     protected override void Awake()
     {
@@ -52,18 +53,20 @@ public sealed class exploder : Component
             var rb = piece.GetComponent<Rigidbody>() ?? piece.AddComponent<Rigidbody>();
             rb.Mass = PieceMass;
             rb.IsKinematic = true;
+            var look = piece.GetComponent<MeshRenderer>();
             var c = piece.GetComponent<Collider>();
             if (c is null)
             {
                 var mesh = piece.AddComponent<MeshCollider>();
                 mesh.Convex = true;
-                mesh.Mesh = piece.GetComponent<MeshRenderer>()?.Mesh;
+                mesh.Mesh = look?.Mesh;
                 c = mesh;
             }
             c.Material = physicsMat;
             c.Enabled = false;
             bodies.Add(rb);
             colliders.Add(c);
+            looks.Add(look);
         }
     }
 
@@ -114,11 +117,11 @@ public sealed class exploder : Component
                 {
                     var s = MathUtil.LerpUnclamped(t.LocalScale.X, 0f, 0.8f * dt);
                     // Uniform: every axis keeps its share of the piece's shape as it shrinks.
-                    t.LocalScale *= t.LocalScale.X > 0 ? s / t.LocalScale.X : 0f;
+                    t.LocalScale *= s / t.LocalScale.X;
                 }
                 else { Remove(i); continue; }
             }
-            if (deleteOutOfViewDebris && !CameraSight.Sees(piece.GetComponent<MeshRenderer>())) Remove(i);
+            if (deleteOutOfViewDebris && !CameraSight.Sees(looks[i])) Remove(i);
         }
         if (debrisList.Count > 0) return;
         // Particles still in the air finish on their own (the burst templates remove themselves).
@@ -132,6 +135,7 @@ public sealed class exploder : Component
         debrisList.RemoveAt(i);
         bodies.RemoveAt(i);
         colliders.RemoveAt(i);
+        looks.RemoveAt(i);
     }
 
     protected override void OnTriggerEnter(Collider other) => explode(HazardMath.Midpoint(other.Transform.Position, Transform.Position));
