@@ -37,7 +37,7 @@ public sealed class snowman : Component
         isVisible = CameraSight.Sees(look);
         var target = HazardTarget.Or(targetObj);
         n = target is null ? float.PositiveInfinity : Vector3.Distance(Transform.Position, target.Position);
-        faceTarget();
+        Face(target);
         if (behaviour == Hidden && isVisible && n <= seeDistance)
         {
             behaviour = Idle;
@@ -51,9 +51,12 @@ public sealed class snowman : Component
     }
 
     /// <summary>Turns toward the target by interpolation, yaw only.</summary>
-    public void faceTarget()
+    public void faceTarget() => Face(HazardTarget.Or(targetObj));
+
+    /// <summary>The turn toward the target this frame's step already looked up.</summary>
+    void Face(Transform? target)
     {
-        if (HazardTarget.Or(targetObj) is not { } target) return;
+        if (target is null) return;
         Transform.Rotation = HazardMath.TurnToward(Transform.Rotation, Transform.Position, target.Position, 5f * Time.DeltaTime);
     }
 
