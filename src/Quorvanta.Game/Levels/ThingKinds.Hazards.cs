@@ -23,7 +23,7 @@ public static partial class ThingKinds
 
         public static readonly Color HouseWalls = Color.FromHex("#c9b79c");
         public static readonly Color WaterBlue = Color.FromHex("#2f6f9f");
-        public static readonly Color SnowWhite = Color.FromHex("#f4f8fc");
+        public static readonly Color SnowWhite = HazardArt.Snow;
     }
 
     static IEnumerable<KindRule> HazardRules() =>

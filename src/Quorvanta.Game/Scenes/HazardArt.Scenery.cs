@@ -8,14 +8,15 @@ namespace Quorvanta.Game.Scenes;
 // The placed scenery: each builds under a level piece's object, in its axes, standing on the ground.
 public static partial class HazardArt
 {
-    static readonly Color Snow = Color.FromHex("#f4f8fc"), SnowShade = Color.FromHex("#dce7f2"), Coal = Color.FromHex("#1c1c1f");
+    /// <summary>The snowmen's, the drifts' and the snowfall's white, which their kinds also take as their colour.</summary>
+    internal static readonly Color Snow = Color.FromHex("#f4f8fc");
+    static readonly Color SnowShade = Color.FromHex("#dce7f2"), Coal = Color.FromHex("#1c1c1f");
     static readonly Color Carrot = Color.FromHex("#f08a24"), Stick = Color.FromHex("#6b4a2b"), Scarf = Color.FromHex("#d23a3a");
     static readonly Color Feathers = Color.FromHex("#1e2229"), Belly = Color.FromHex("#f3f1ea"), Beak = Color.FromHex("#f5a623");
     static readonly Color Plank = Color.FromHex("#a8743f"), PlankDark = Color.FromHex("#7a5230"), Earth = Color.FromHex("#3a2f26");
     static readonly Color Stone = Color.FromHex("#8b8f96"), StoneDark = Color.FromHex("#5f646b");
     static readonly Color Roof = Color.FromHex("#5a2f2a"), Door = Color.FromHex("#4a3222"), WindowOn = Color.FromHex("#ffd27a");
     static readonly Color WindowOff = Color.FromHex("#1a2230"), Drum = Color.FromHex("#6d3b22"), Flame = Color.FromHex("#ff7a1a");
-    static readonly Color Water = Color.FromHex("#2f6f9f");
 
     // ---- snowman ----
 
