@@ -78,11 +78,10 @@ public sealed class ThingSettings
                     var picked = new List<string>();
                     for (int i = 0; i < list.Count; i++)
                     {
-                        var at = $"{r.Name}[{i}]";
                         if (list[i].ValueKind == JsonValueKind.String && list[i].GetString() is { } s && r.Choices.Contains(s)) picked.Add(s);
                         else
                         {
-                            f.Fail(at, $"must be one of {string.Join(", ", r.Choices)}");
+                            f.Fail($"{r.Name}[{i}]", $"must be one of {string.Join(", ", r.Choices)}");
                             ok = false;
                         }
                     }
