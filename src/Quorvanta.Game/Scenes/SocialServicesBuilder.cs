@@ -38,17 +38,9 @@ public static class SocialServicesBuilder
         return new SocialServices(gs, fb, note);
     }
 
-    static Canvas ChildCanvas(Transform parent, string name, int sortOrder)
-    {
-        var o = new SceneObject(name, parent);
-        var c = o.AddComponent<Canvas>();
-        c.SortOrder = sortOrder;
-        return c;
-    }
-
     static (SceneObject Page, Transform Panel) Modal(Transform parent, string name, Vector2 size)
     {
-        var canvas = ChildCanvas(parent, name + "Canvas", PagesSortOrder);
+        var canvas = Ui.Canvas(name + "Canvas", PagesSortOrder, parent);
         var page = Ui.Group(canvas.Transform, name);
         Ui.Cover(page.Transform, "Shade", T.Overlay);
         var panel = Ui.Panel(page.Transform, "Panel", T.PanelSolid, Ui.Center, Vector2.Zero, size, pivot: Ui.Center);
@@ -105,7 +97,7 @@ public static class SocialServicesBuilder
 
     static JNotification BuildToast(SceneObject holder)
     {
-        var canvas = ChildCanvas(holder.Transform, "ToastCanvas", ToastSortOrder);
+        var canvas = Ui.Canvas("ToastCanvas", ToastSortOrder, holder.Transform);
         var panel = Ui.Panel(canvas.Transform, "Toast", T.PanelSolid, Ui.Bottom, new(0, ToastLayout.Bottom), ToastLayout.SizeFor(Canvas.ReferenceSize.X), 40,
             pivot: Ui.Bottom);
         panel.RaycastTarget = false;

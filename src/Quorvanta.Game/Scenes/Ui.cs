@@ -24,9 +24,9 @@ public static class Ui
 
     static Theme T => Theme.Current;
 
-    public static Canvas Canvas(string name, int sortOrder = 0)
+    public static Canvas Canvas(string name, int sortOrder = 0, Transform? parent = null)
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(name, parent);
         var c = o.AddComponent<Canvas>();
         c.SortOrder = sortOrder;
         return c;

@@ -34,16 +34,23 @@ public class AdsEndToEndTests
         return g;
     }
 
-    [Fact]
-    public void The_save_me_video_continues_the_level_with_60_seconds()
+    /// <summary>Runs the level's clock out, then presses the save-me offer's video button.</summary>
+    static GameManager AskForTheSaveMeVideo(GameRun g)
     {
-        using var g = Open("InGame", Config());
         g.Seconds(1);
         var gm = GameManager.instance!;
         gm._startTime = Time.GameTime - gm.levelTime + 0.5f;
         g.Until(() => gm.saveMePanel!.ActiveSelf, 4, "the save-me offer opens when the clock runs out");
         g.Seconds(1);
         g.Click("VideoContinueBtn");
+        return gm;
+    }
+
+    [Fact]
+    public void The_save_me_video_continues_the_level_with_60_seconds()
+    {
+        using var g = Open("InGame", Config());
+        var gm = AskForTheSaveMeVideo(g);
         Assert.True(Cards.VideoShowing, "the video covers the offer");
         g.WatchVideo();
         Assert.False(gm.saveMePanel!.ActiveSelf);
@@ -57,12 +64,7 @@ public class AdsEndToEndTests
     public void A_skipped_save_me_video_pays_nothing_and_the_offer_stays()
     {
         using var g = Open("InGame", Config());
-        g.Seconds(1);
-        var gm = GameManager.instance!;
-        gm._startTime = Time.GameTime - gm.levelTime + 0.5f;
-        g.Until(() => gm.saveMePanel!.ActiveSelf, 4, "the save-me offer opens");
-        g.Seconds(1);
-        g.Click("VideoContinueBtn");
+        var gm = AskForTheSaveMeVideo(g);
         g.Seconds(0.5);
         g.Click("VideoSkip");
         g.Seconds(1);

@@ -219,7 +219,7 @@ public sealed class LayoutTests
         Assert.Equal(1f, AudioListener.Volume);
     }
     /// <summary>An element's rectangle in canvas units (axis-aligned bounds of its corners).</summary>
-    static (Vector2 Min, Vector2 Max) CanvasBounds(SceneObject o)
+    internal static (Vector2 Min, Vector2 Max) CanvasBounds(SceneObject o)
     {
         UiLayout.LayoutAll();
         var min = new Vector2(float.MaxValue);

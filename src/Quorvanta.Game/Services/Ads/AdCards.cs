@@ -34,6 +34,8 @@ public sealed class AdCards : Component
     public SceneObject? closeButton, skipButton;
 
     float closeAfter, videoLength, shownFor;
+    // The whole seconds each countdown shows, so its text is made only when the number changes.
+    int closeShown = -1, videoShown = -1;
     Action? onClosed, onLeft;
     Action<VideoEnd>? onVideoEnd;
     Action? onBannerClick;
@@ -70,6 +72,7 @@ public sealed class AdCards : Component
         ShowPicture(cardPicture, cardGame);
         closeButton?.SetActive(closeAfter <= 0f);
         interstitialCard?.SetActive(true);
+        closeShown = -1;
         ShowCountdowns();
         return true;
     }
@@ -87,6 +90,7 @@ public sealed class AdCards : Component
         if (videoNetwork is not null) videoNetwork.Value = "AD · " + network;
         if (videoCaption is not null) videoCaption.Value = rewarded ? "Watch to the end for your reward" : "Video ad";
         videoCard?.SetActive(true);
+        videoShown = -1;
         ShowCountdowns();
         return true;
     }
@@ -133,17 +137,21 @@ public sealed class AdCards : Component
         {
             var left = closeAfter - shownFor;
             if (left <= 0f && closeButton is { ActiveSelf: false }) closeButton.SetActive(true);
-            if (closeCountdown is not null) closeCountdown.Value = left > 0f ? "Close in " + Whole(left) : "";
+            var whole = left > 0f ? Whole(left) : 0;
+            if (closeCountdown is not null && whole != closeShown) closeCountdown.Value = whole > 0 ? "Close in " + SecondsText(whole) : "";
+            closeShown = whole;
         }
         if (VideoShowing)
         {
-            var left = Math.Max(0f, videoLength - shownFor);
-            if (videoCountdown is not null) videoCountdown.Value = Whole(left);
+            var whole = Whole(Math.Max(0f, videoLength - shownFor));
+            if (videoCountdown is not null && whole != videoShown) videoCountdown.Value = SecondsText(whole);
+            videoShown = whole;
             if (videoProgress is not null) videoProgress.FillAmount = videoLength <= 0f ? 1f : Math.Clamp(shownFor / videoLength, 0f, 1f);
         }
     }
 
-    static string Whole(float seconds) => ((int)MathF.Ceiling(seconds)).ToString(CultureInfo.InvariantCulture);
+    static int Whole(float seconds) => (int)MathF.Ceiling(seconds);
+    static string SecondsText(int seconds) => seconds.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The interstitial's close button (there only once its wait is over).</summary>
     public void OnCloseCard()

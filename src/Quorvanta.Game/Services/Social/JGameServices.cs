@@ -82,9 +82,13 @@ public sealed class JGameServices : Component, IGameServices
         // The identifiers are the services' settings; the page's names for them stand at the same index.
         var ids = JAds.googleAchievementIDs;
         var texts = Settings.Achievements;
-        var rows = Enumerable.Range(0, Math.Min(ids.Count, texts.Count)).Where(i => ids[i].Length > 0)
-            .Select(i => new PageRow(texts[i].Title, LocalGameServices.IsUnlocked(ids[i]) ? "UNLOCKED" : texts[i].Description, LocalGameServices.IsUnlocked(ids[i])))
-            .ToList();
+        var rows = new List<PageRow>();
+        for (int i = 0; i < Math.Min(ids.Count, texts.Count); i++)
+        {
+            if (ids[i].Length == 0) continue;
+            var unlocked = LocalGameServices.IsUnlocked(ids[i]);
+            rows.Add(new PageRow(texts[i].Title, unlocked ? "UNLOCKED" : texts[i].Description, unlocked));
+        }
         var won = rows.Count(r => r.Lit);
         achievementsPage?.Show("Achievements", rows, authenticated ? $"{won} of {rows.Count} unlocked." : NotSignedInNote);
     }

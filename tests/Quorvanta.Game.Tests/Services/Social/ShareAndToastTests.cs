@@ -5,6 +5,7 @@ using Quorvanta.Game.Scenes;
 using Quorvanta.Game.Services;
 using Quorvanta.Game.Services.Ads;
 using Quorvanta.Game.Services.Social;
+using static Quorvanta.Game.Tests.Session.LayoutTests;
 
 namespace Quorvanta.Game.Tests.Services.Social;
 
@@ -94,25 +95,18 @@ public class ShareAndToastTests
         services.Notification.ToastMessage(CreditTexts.Subscribed);
         lot.Frames(2);
         var toast = services.Notification.panel!;
-        var (tMin, tMax) = Bounds(toast);
+        var (tMin, tMax) = CanvasBounds(toast);
         Assert.True(tMax.X - tMin.X > 200f, $"the toast is only {tMax.X - tMin.X:0} units wide");
 
         var controls = DrivingControls.Select(SceneObject.Find).OfType<SceneObject>().Where(o => o.ActiveInHierarchy).ToList();
         Assert.True(controls.Count >= 3, "the level shows no pedals and steering to keep off");
         foreach (var c in controls)
         {
-            var (cMin, cMax) = Bounds(c);
+            var (cMin, cMax) = CanvasBounds(c);
             var overlap = tMin.X < cMax.X && cMin.X < tMax.X && tMin.Y < cMax.Y && cMin.Y < tMax.Y;
             Assert.False(overlap, $"the toast ({tMin}..{tMax}) covers {c.Name} ({cMin}..{cMax})");
         }
         // And it never catches a press meant for the level.
         Assert.DoesNotContain(toast.GetComponentsInChildren<Graphic>(true), gr => gr.RaycastTarget);
-    }
-
-    static (Vector2 Min, Vector2 Max) Bounds(SceneObject o)
-    {
-        UiLayout.LayoutAll();
-        var corners = o.GetComponent<RectTransform>()!.CanvasCorners();
-        return (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
     }
 }

@@ -1,4 +1,5 @@
 using Quorvanta.Engine;
+using static Quorvanta.Game.Services.Ads.Networks.AdMobStandIn;
 
 namespace Quorvanta.Game.Services.Ads.Networks;
 
@@ -15,6 +16,19 @@ public static class AdMobStandIn
         initialized.Value = true;
         Log.Debug($"{Name}: initialized for application '{appId}'");
     }
+
+    /// <summary>An ad's event, told on the main thread at the start of a frame, as the SDK tells it.</summary>
+    internal static void Deliver(Action? handlers)
+    {
+        if (handlers is not null) Runtime.Current.Post(handlers);
+    }
+
+    /// <summary>A load's outcome as the ad's two load events.</summary>
+    internal static void Loaded(string? error, Action? loaded, Action<string>? failed)
+    {
+        if (error is null) loaded?.Invoke();
+        else failed?.Invoke(error);
+    }
 }
 
 /// <summary>A full-screen AdMob ad for one interstitial unit.</summary>
@@ -30,11 +44,7 @@ public sealed class InterstitialAd(string unitId)
 
     public bool IsLoaded() => !Destroyed && ad.IsLoaded;
 
-    public void LoadAd() => ad.Load(error =>
-    {
-        if (error is null) OnAdLoaded?.Invoke();
-        else OnAdFailedToLoad?.Invoke(error);
-    });
+    public void LoadAd() => ad.Load(error => Loaded(error, OnAdLoaded, OnAdFailedToLoad));
 
     public void Show()
     {
@@ -49,11 +59,6 @@ public sealed class InterstitialAd(string unitId)
         if (Destroyed) throw new InvalidOperationException("the interstitial was already destroyed");
         Destroyed = true;
         ad.Drop();
-    }
-
-    static void Deliver(Action? handlers)
-    {
-        if (handlers is not null) Runtime.Current.Post(handlers);
     }
 }
 
@@ -77,11 +82,7 @@ public sealed class RewardBasedVideoAd
     public void LoadAd(string unitId)
     {
         UnitId = unitId;
-        ad.Load(error =>
-        {
-            if (error is null) OnAdLoaded?.Invoke();
-            else OnAdFailedToLoad?.Invoke(error);
-        });
+        ad.Load(error => Loaded(error, OnAdLoaded, OnAdFailedToLoad));
     }
 
     public void Show()
@@ -98,11 +99,6 @@ public sealed class RewardBasedVideoAd
     {
         if (end == VideoEnd.Finished) Deliver(OnAdRewarded);
         Deliver(OnAdClosed);
-    }
-
-    static void Deliver(Action? handlers)
-    {
-        if (handlers is not null) Runtime.Current.Post(handlers);
     }
 }
 
@@ -148,7 +144,8 @@ public sealed class BannerView(string unitId)
     /// <summary>A press on the strip opens the game's page: the ad opens, leaves the game, and is closed.</summary>
     void Clicked()
     {
-        foreach (var e in new[] { OnAdOpening, OnAdLeavingApplication, OnAdClosed })
-            if (e is not null) Runtime.Current.Post(e);
+        Deliver(OnAdOpening);
+        Deliver(OnAdLeavingApplication);
+        Deliver(OnAdClosed);
     }
 }
