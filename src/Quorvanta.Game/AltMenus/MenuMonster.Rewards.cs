@@ -128,14 +128,7 @@ public sealed partial class MenuMonster
 
     // ---- services ----
 
-    public void ShowAd(string at, float xval, float yval) => StartRoutine(AdAfter(at, xval, yval));
-
-    System.Collections.IEnumerator AdAfter(string at, float xval, float yval)
-    {
-        yield return new WaitForSeconds(0f);
-        MenuServices.Call(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ShowAd({at}, {xval:0.##}, {yval:0.##})"),
-            s => s.ShowAdAt(at, xval, yval));
-    }
+    public void ShowAd(string at, float xval, float yval) => StartRoutine(MenuServices.ShowAd(at, xval, yval));
 
     /// <summary>The first opening of a run shows the full-screen promotion.</summary>
     public void ShowAdvanceAd() => ShowCBigAd();

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using Quorvanta.Engine;
 using Quorvanta.Game.Frontend;
 using Quorvanta.Game.Services;
@@ -20,6 +22,14 @@ public static class MenuServices
         }
         request(facade);
         return true;
+    }
+
+    /// <summary>A menu's delayed ad request for place <paramref name="at"/>: next frame the facade waits a random delay in [xval, yval].</summary>
+    public static IEnumerator ShowAd(string at, float xval, float yval)
+    {
+        yield return new WaitForSeconds(0f);
+        if (ServiceLinks.Facade is { } facade) facade.ShowAdAt(at, xval, yval);
+        else Skip(string.Create(CultureInfo.InvariantCulture, $"ShowAd({at}, {xval:0.##}, {yval:0.##})"));
     }
 
     /// <summary>A request the services of this run cannot take: noted, nothing else.</summary>

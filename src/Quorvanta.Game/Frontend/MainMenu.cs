@@ -262,12 +262,7 @@ public sealed partial class MainMenu : Component
     // Every call below goes to the services facade when it exists, and is otherwise skipped with one log line.
 
     /// <summary>The menu's delayed ad request for place <paramref name="at"/>: next frame the facade waits a random delay in [xval, yval].</summary>
-    public IEnumerator ShowAd(string at, float xval, float yval)
-    {
-        yield return new WaitForSeconds(0f);
-        if (ServiceLinks.Facade is { } facade) facade.ShowAdAt(at, xval, yval);
-        else NoServices(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ShowAd({at}, {xval:0.##}, {yval:0.##})"));
-    }
+    public IEnumerator ShowAd(string at, float xval, float yval) => AltMenus.MenuServices.ShowAd(at, xval, yval);
 
     /// <summary>Closes the banner and the promotions over the page (the exit page's).</summary>
     public void HideAll() => Call("HideAll", static f => f.HideAll());
@@ -284,11 +279,7 @@ public sealed partial class MainMenu : Component
     public void OnRateNormal() => Call("OnRate", static f => f.OnRate());
     public void SubscribeToYouTube() => Call("OnYoutubeSubscribeBy", static f => f.OnYoutubeSubscribeBy());
 
-    static void Call(string what, Action<IServicesFacade> call)
-    {
-        if (ServiceLinks.Facade is { } facade) call(facade);
-        else NoServices(what);
-    }
+    static void Call(string what, Action<IServicesFacade> call) => AltMenus.MenuServices.Call(what, call);
 
     /// <summary>A store offer: remember what the video pays for, then ask the services for one.</summary>
     public void WatchVideoFor(string kind)
@@ -296,7 +287,7 @@ public sealed partial class MainMenu : Component
         // Without the services no video can come, so nothing is noted as pending.
         if (ServiceLinks.Facade is not { } facade)
         {
-            NoServices("GiveRewards");
+            AltMenus.MenuServices.Skip("GiveRewards");
             return;
         }
         BeginReward(kind);
@@ -308,8 +299,6 @@ public sealed partial class MainMenu : Component
 
     /// <summary>The log line a skipped service call leaves (tests read it).</summary>
     public static string SkippedCallLine(string call) => $"Menu: {call} skipped, no services";
-
-    static void NoServices(string call) => Log.Debug(SkippedCallLine(call));
 
     // ---- helpers ----
 

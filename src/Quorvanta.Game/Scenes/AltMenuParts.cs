@@ -50,9 +50,15 @@ public static class AltMenuParts
         Ui.Label(parent, name + "Label", caption, 34, anchor, position, new Vector2(width, 46), TextAnchor.MiddleLeft, T.MutedText, bold: true);
         var track = Ui.Panel(parent, name + "Track", T.StatTrack, anchor, position - new Vector2(0, 50), new Vector2(width, 30), 15);
         track.RaycastTarget = false;
+        return Fill(track, name, color, 15);
+    }
+
+    /// <summary>The part of a bar's track that fills from the left as its value grows.</summary>
+    static Image Fill(Image track, string name, Color color, float radius)
+    {
         var fill = Ui.Group(track.Transform, name).AddComponent<Image>();
         fill.Color = color;
-        fill.CornerRadius = 15;
+        fill.CornerRadius = radius;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
@@ -86,13 +92,8 @@ public static class AltMenuParts
         Ui.Label(panel.Transform, "LoadingText", "LOADING", 90, Ui.Top, new Vector2(0, -40), new Vector2(900, 120), bold: true);
         var track = Ui.Panel(panel.Transform, "LoadingTrack", T.StatTrack, Ui.Center, new Vector2(0, -40), new Vector2(820, 44), 22);
         track.RaycastTarget = false;
-        var fill = Ui.Group(track.Transform, "LoadingFill").AddComponent<Image>();
-        fill.Color = T.Primary;
-        fill.CornerRadius = 22;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
+        var fill = Fill(track, "LoadingFill", T.Primary, 22);
         fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
         var percent = Ui.Label(panel.Transform, "LoadingPercent", "0%", 52, Ui.Bottom, new Vector2(0, 40), new Vector2(600, 70), color: T.Coin, bold: true);
         cover.SceneObject.SetActive(false);
         return (cover.SceneObject, percent, fill);

@@ -256,17 +256,7 @@ public static partial class MenuScene
         ];
         for (int i = 0; i < stats.Length; i++)
         {
-            var y = -200 - i * 112;
-            Ui.Label(p, stats[i].Name + "Label", stats[i].Name, 34, Ui.Top, new Vector2(0, y), new Vector2(540, 46), TextAnchor.MiddleLeft, T.MutedText, bold: true);
-            var track = Ui.Panel(p, stats[i].Name + "Track", T.StatTrack, Ui.Top, new Vector2(0, y - 50), new Vector2(540, 30), 15);
-            track.RaycastTarget = false;
-            var fill = Ui.Group(track.Transform, "Fill").AddComponent<Image>();
-            fill.Color = stats[i].Color;
-            fill.CornerRadius = 15;
-            fill.Type = ImageType.Filled;
-            fill.FillMethod = FillMethod.Horizontal;
-            fill.RaycastTarget = false;
-            stats[i].Set(fill);
+            stats[i].Set(AltMenuParts.StatBar(p, stats[i].Name, stats[i].Name, stats[i].Color, Ui.Top, new Vector2(0, -200 - i * 112), 540));
         }
         var priceRow = Ui.Box(p, "PriceRow", Ui.Bottom, new Vector2(0, 44), new Vector2(540, 110));
         Ui.Picture(priceRow.Transform, "CoinIcon", MenuSceneArt.Coin(), Ui.Left, new Vector2(0, 0), new Vector2(90, 90));

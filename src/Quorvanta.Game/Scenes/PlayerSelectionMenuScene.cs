@@ -5,6 +5,7 @@ using Quorvanta.Game.AltMenus;
 using Quorvanta.Game.Frontend;
 using Quorvanta.Game.Levels;
 using Quorvanta.Game.Session;
+using static Quorvanta.Game.Scenes.MenuSceneGarage;
 
 namespace Quorvanta.Game.Scenes;
 
@@ -389,10 +390,4 @@ public static class PlayerSelectionMenuScene
     /// <summary>A panel the menu moves by its local position, starting at <paramref name="start"/>; its body covers the canvas.</summary>
     static (SceneObject Panel, Transform Body) SlideBox(Transform canvas, string name, Vector2 start, float reach = 1f) =>
         AltMenuParts.Slider(canvas, name, reach, start);
-
-    static void Block(Transform parent, string name, Vector3 position, Vector3 size, Color color, float glow = 0f) =>
-        MenuSceneGarage.Block(parent, name, position, size, color, glow);
-
-    static void Shape(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 size, Color color, float glow = 0f) =>
-        MenuSceneGarage.Shape(parent, name, mesh, position, size, color, glow);
 }
