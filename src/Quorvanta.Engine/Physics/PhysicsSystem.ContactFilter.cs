@@ -90,7 +90,7 @@ public sealed partial class PhysicsSystem
             var jb = b.RigidBody;
             ref var da = ref ja.Data;
             ref var db = ref jb.Data;
-            if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return;
+            if (!NarrowPhaseTests(ref da, ref db)) return;
             if (!SimpleShapes.Contact(a, da.Orientation, da.Position, b, db.Orientation, db.Position, out var pa, out var pb, out var n, out var depth)) return;
             if (Filter(a, b, ref pa, ref pb, ref n, ref depth)) system.World.RegisterContact(a.ShapeId, b.ShapeId, ja, jb, pa, pb, n);
         }
@@ -104,13 +104,15 @@ public sealed partial class PhysicsSystem
         {
             ref var da = ref a.RigidBody.Data;
             ref var db = ref b.RigidBody.Data;
-            // As the narrow phase: a pair needs an awake body and a dynamic one.
-            if (!da.IsActive && !db.IsActive) return;
-            if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return;
+            if (!NarrowPhaseTests(ref da, ref db)) return;
             if (!Overlaps(a, da.Orientation, da.Position, b, db.Orientation, db.Position)) return;
             system.contacts.Record(a, b, true, da.Position.V(), db.Position.V(), System.Numerics.Vector3.UnitY, 0f);
         }
     }
+
+    /// <summary>Whether Jitter2's narrow phase would test this pair: it needs an awake body and a dynamic one (by ref: no copy of the data).</summary>
+    static bool NarrowPhaseTests(ref RigidBodyData a, ref RigidBodyData b) =>
+        (a.IsActive || b.IsActive) && (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic);
 
     /// <summary>Whether two shapes overlap: spheres and boxes in closed form, anything else by Jitter2's general test.</summary>
     internal static bool Overlaps(ColliderShape a, in JQuaternion qa, in JVector pa, ColliderShape b, in JQuaternion qb, in JVector pb) =>

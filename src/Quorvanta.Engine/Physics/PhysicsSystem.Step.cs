@@ -52,14 +52,9 @@ public sealed partial class PhysicsSystem
                     if (p is not ColliderShape o || o.Collider.body is not { } other || other == e || other.IsDynamic) continue;
                     if (!s.Collider.IsTrigger && !o.Collider.IsTrigger) continue;
                     if (other.Rb is { IsKinematic: true } && other.Seq < e.Seq) continue; // that body's turn found it
-                    var ja = e.J;
-                    var jb = other.J;
-                    ColliderShape sa = s, sb = o;
-                    var qa = ja.Orientation;
-                    var qb = jb.Orientation;
-                    var pa = ja.Position;
-                    var pb = jb.Position;
-                    if (!Overlaps(sa, qa, pa, sb, qb, pb)) continue;
+                    var pa = e.J.Position;
+                    var pb = other.J.Position;
+                    if (!Overlaps(s, e.J.Orientation, pa, o, other.J.Orientation, pb)) continue;
                     contacts.Record(s, o, true, pa.V(), pb.V(), Vector3.UnitY, 0f);
                 }
             }

@@ -125,7 +125,7 @@ public sealed class Rigidbody : Component
             storedVelocity = value;
             if (entry is not null && !isKinematic)
             {
-                if (Awake(entry)) entry.J.Data.Velocity = value.J();
+                if (TakesVelocityDirectly(entry)) entry.J.Data.Velocity = value.J();
                 else entry.J.Velocity = value.J();
             }
         }
@@ -141,7 +141,7 @@ public sealed class Rigidbody : Component
             storedAngularVelocity = value;
             if (entry is not null && !isKinematic)
             {
-                if (Awake(entry)) entry.J.Data.AngularVelocity = value.J();
+                if (TakesVelocityDirectly(entry)) entry.J.Data.AngularVelocity = value.J();
                 else entry.J.AngularVelocity = value.J();
             }
         }
@@ -152,7 +152,7 @@ public sealed class Rigidbody : Component
     /// property it is refitted in the broadphase at once, which the step does anyway for awake bodies
     /// (a vehicle sets its spin every step). A sleeping or locked body goes through the property, which wakes it or clears the locked parts.
     /// </summary>
-    static bool Awake(BodyEntry e) => e.J.IsActive && e.J.AllowedMotion == MotionAxes.All;
+    static bool TakesVelocityDirectly(BodyEntry e) => e.J.IsActive && e.J.AllowedMotion == MotionAxes.All;
 
     /// <summary>The object's position as simulated; setting it teleports the body.</summary>
     public Vector3 Position

@@ -27,14 +27,6 @@ public class FrameHookTests
         protected internal override void LateUpdate() => Hook("LateUpdate");
     }
 
-    static Runtime Run(bool rethrow)
-    {
-        var run = new Runtime(new RuntimeOptions { RethrowExceptions = rethrow, QuietLog = true, RandomSeed = 1 });
-        run.Scenes.Register("Start", () => { });
-        run.Start();
-        return run;
-    }
-
     static Probe Add(string name) => new SceneObject(name).AddComponent<Probe>();
 
     static List<string> Of(string hook) => [.. Probe.Calls.Where(c => c.EndsWith("." + hook, StringComparison.Ordinal))];
@@ -48,15 +40,15 @@ public class FrameHookTests
         lock (Probe.Calls)
         {
             Probe.Calls.Clear();
-            using var run = Run(rethrow: false);
+            using var run = new TestRun(rethrowExceptions: false);
             Add("a");
             Add("b").FailIn = hook;
             Add("c").FailIn = hook;
             Add("d");
-            run.Frame(0.02);
-            run.Frame(0.02);
+            run.Frame();
+            run.Frame();
             Assert.Equal(["a." + hook, "b." + hook, "c." + hook, "d." + hook, "a." + hook, "b." + hook, "c." + hook, "d." + hook], Of(hook));
-            var logged = run.Logged.Where(l => l.Contains($"Probe.{hook} on ", StringComparison.Ordinal)).ToList();
+            var logged = run.Run.Logged.Where(l => l.Contains($"Probe.{hook} on ", StringComparison.Ordinal)).ToList();
             Assert.Equal(4, logged.Count);
             Assert.Contains("on 'b'", logged[0], StringComparison.Ordinal);
             Assert.Contains("on 'c'", logged[1], StringComparison.Ordinal);
@@ -71,10 +63,10 @@ public class FrameHookTests
         lock (Probe.Calls)
         {
             Probe.Calls.Clear();
-            using var run = Run(rethrow: true);
+            using var run = new TestRun();
             Add("a").FailIn = "Update";
             Add("b");
-            var e = Assert.Throws<InvalidOperationException>(() => run.Frame(0.02));
+            var e = Assert.Throws<InvalidOperationException>(() => run.Frame());
             Assert.Equal("a failed in Update", e.Message);
         }
     }
@@ -85,7 +77,7 @@ public class FrameHookTests
         lock (Probe.Calls)
         {
             Probe.Calls.Clear();
-            using var run = Run(rethrow: true);
+            using var run = new TestRun();
             var a = Add("a");
             var b = Add("b");
             var c = Add("c");
@@ -93,7 +85,7 @@ public class FrameHookTests
             {
                 Probe.Calls.Clear();
                 a.OnUpdate = duringA;
-                run.Frame(0.02);
+                run.Frame();
                 a.OnUpdate = null;
                 return Of("Update");
             }
