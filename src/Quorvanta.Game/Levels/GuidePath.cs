@@ -99,7 +99,9 @@ public sealed class GuidePath : Component
     Matrix4x4 ToFrame()
     {
         var f = Frame;
-        if (f != frameRead || f.Version != frameVersion) (toFrame, frameVersion, frameRead) = (f.WorldToLocal, f.Version, f);
+        // The version is summed up the frame's parents: read once.
+        var version = f.Version;
+        if (f != frameRead || version != frameVersion) (toFrame, frameVersion, frameRead) = (f.WorldToLocal, version, f);
         return toFrame;
     }
 

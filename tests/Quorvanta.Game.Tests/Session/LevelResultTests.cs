@@ -18,17 +18,6 @@ public sealed class LevelResultTests
         else lot.Gm.LevelFailedByCrash();
     }
 
-    static Transform? Descendant(Transform t, string name)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i);
-            if (child.SceneObject.Name == name) return child;
-            if (Descendant(child, name) is { } found) return found;
-        }
-        return null;
-    }
-
     static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A label of the page that is up (the other page's copy is inactive).</summary>
@@ -77,7 +66,7 @@ public sealed class LevelResultTests
         using var lot = new Lot(screenWidth: width, screenHeight: height);
         EndAfter(lot, 10f, completed: true);
         lot.Seconds(1.5 + 3.2 + 3 * 0.75 + 1.2 + 1.5);
-        var panel = MenuSteps.CanvasBox(Descendant(lot.G.Object("LevelCompletedPanel").Transform, "Panel")!.SceneObject);
+        var panel = MenuSteps.CanvasBox(lot.G.Object("LevelCompletedPanel").Transform.Find("PanelFit/Panel")!.SceneObject);
         foreach (var side in new[] { "LeaderboardBtn", "AchievementsBtn", "ShareBtn", "MoreGamesBtn" })
         {
             var box = MenuSteps.CanvasBox(lot.G.Object(side));
