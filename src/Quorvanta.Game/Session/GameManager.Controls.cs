@@ -158,13 +158,16 @@ public sealed partial class GameManager
 
     public IEnumerator DownVolue() => Ramp(30, -0.01f);
 
+    // One wait for every tick: a held pedal would otherwise make garbage each frame.
+    static readonly WaitForSeconds RampTick = new(0.01f);
+
     IEnumerator Ramp(int steps, float step)
     {
         if (SoundSetting.IsOff() || acceleration is null) yield break;
         for (int i = 0; i < steps; i++)
         {
             acceleration.Volume = Math.Clamp(acceleration.Volume + step, 0f, 1f);
-            yield return new WaitForSeconds(0.01f);
+            yield return RampTick;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvanta.Game.Session;
 using Quorvanta.Game.Vehicle;
 
 namespace Quorvanta.Game.Tests.Scenes;
@@ -26,6 +27,28 @@ public class InGameAllocationTests
         var moved = Vector3.Distance(from, body.Position);
         Assert.True(moved >= metres, $"{what}: the vehicle moved only {moved:0.00} m");
         Assert.True(bytes.Min() == 0, $"{what}: every run of 60 warm frames allocated ({string.Join(", ", bytes)} bytes)");
+    }
+
+    [Fact]
+    public void The_engine_sound_ramp_of_a_held_pedal_allocates_nothing_per_tick()
+    {
+        using var lot = new Lot();
+        lot.Frames(150);
+        GearManager.gearisIn = 1;
+        var gm = lot.Gm;
+        Assert.NotNull(gm.acceleration);
+        // One press and release first, so the ramp's code is warm.
+        gm.Accelerat();
+        lot.Frames(60);
+        gm.OnReleaseAccel();
+        lot.Frames(40);
+        gm.Accelerat();
+        var from = gm.acceleration!.Volume;
+        lot.Frames(2);
+        // The swell takes 55 ticks of 0.01 s, so it is still rising through these frames.
+        var bytes = Allocations(3, 10, () => lot.Frames(1));
+        Assert.True(gm.acceleration.Volume > from, "the engine sound did not swell while the pedal was held");
+        Assert.True(bytes.Min() == 0, $"every run of 10 frames of the swell allocated ({string.Join(", ", bytes)} bytes)");
     }
 
     /// <summary>
