@@ -98,6 +98,15 @@ public sealed class ContentObject
         return fallback;
     }
 
+    /// <summary>An address the game opens or asks: http or https only; anything else is reported and the fallback used.</summary>
+    public string WebAddress(string name, string fallback, int maxLength)
+    {
+        var text = Text(name, fallback, maxLength);
+        if (text.Length == 0 || Application.TryParseWebAddress(text, out _)) return text;
+        Error(name, $"must be an http or https address, is {Quote(text)}; using {(fallback.Length == 0 ? "none" : Quote(fallback))}");
+        return fallback;
+    }
+
     /// <summary>A colour "#rrggbb" or "#rrggbbaa".</summary>
     public Color Colour(string name, string fallback)
     {

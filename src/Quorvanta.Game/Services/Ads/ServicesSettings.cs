@@ -79,7 +79,7 @@ public sealed record ServicesSettings
         var cards = o.Object("cards");
         var s = new ServicesSettings
         {
-            Server = Address(server, "address", d.Server),
+            Server = server.WebAddress("address", d.Server, MaxAddress),
             ConfigPath = server.Text("configPath", d.ConfigPath, MaxAddress),
             PicturesPath = server.Text("picturesPath", d.PicturesPath, MaxAddress),
             AppId = server.Text("appId", d.AppId, MaxId),
@@ -87,11 +87,11 @@ public sealed record ServicesSettings
             RequestSeconds = server.Number("requestSeconds", d.RequestSeconds, 0.1f, 10f),
             ReplyMaxBytes = server.Int("replyMaxBytes", d.ReplyMaxBytes, 1024, Content.MaxFileBytes),
             DefaultServerData = server.Text("defaultServerData", d.DefaultServerData, MaxId),
-            MoreGameUrl = Address(pages, "moreGames", d.MoreGameUrl),
-            PlayStoreHomePage = Address(pages, "playStoreHome", d.PlayStoreHomePage),
-            StorePage = Address(pages, "store", d.StorePage),
-            YouTubeSubUrl = Address(pages, "youTubeChannel", d.YouTubeSubUrl),
-            FacebookPage = Address(pages, "facebookPage", d.FacebookPage),
+            MoreGameUrl = pages.WebAddress("moreGames", d.MoreGameUrl, MaxAddress),
+            PlayStoreHomePage = pages.WebAddress("playStoreHome", d.PlayStoreHomePage, MaxAddress),
+            StorePage = pages.WebAddress("store", d.StorePage, MaxAddress),
+            YouTubeSubUrl = pages.WebAddress("youTubeChannel", d.YouTubeSubUrl, MaxAddress),
+            FacebookPage = pages.WebAddress("facebookPage", d.FacebookPage, MaxAddress),
             GoogleAndroidAppId = ids.Text("googleAndroidAppId", d.GoogleAndroidAppId, MaxId),
             GoogleAndroidInterestitialId = ids.Text("googleAndroidInterestitialId", d.GoogleAndroidInterestitialId, MaxId),
             GoogleAndroidRewardedVideoId = ids.Text("googleAndroidRewardedVideoId", d.GoogleAndroidRewardedVideoId, MaxId),
@@ -114,15 +114,6 @@ public sealed record ServicesSettings
         foreach (var part in new[] { server, pages, ids, controller, networks, cards }) part.ReportUnknown();
         o.ReportUnknown("a part of the services settings");
         return s;
-    }
-
-    /// <summary>An address the game opens or asks: http or https only; anything else is reported and left empty.</summary>
-    static string Address(ContentObject o, string name, string fallback)
-    {
-        var text = o.Text(name, fallback, MaxAddress);
-        if (text.Length == 0 || Application.TryParseWebAddress(text, out _)) return text;
-        o.Error(name, $"must be an http or https address, is {ContentObject.Quote(text)}; using {ContentObject.Quote(fallback)}");
-        return fallback;
     }
 
     static NetworkFill Fill(ContentObject networks, string name, NetworkFill fallback)

@@ -54,21 +54,12 @@ public sealed class SocialSettings
             VideoUrls = Videos(o),
             LeaderboardTitle = o.Text("leaderboardTitle", "", MaxText),
             Achievements = AchievementList(o),
-            RemoteConfigUrl = Address(o, "remoteConfigUrl"),
+            RemoteConfigUrl = o.WebAddress("remoteConfigUrl", "", MaxText),
             RemoteConfigTimeoutSeconds = o.Number("remoteConfigTimeoutSeconds", defaults.RemoteConfigTimeoutSeconds, 0.5f, 30f),
             ToastSeconds = o.Number("toastSeconds", defaults.ToastSeconds, 0.5f, 10f),
         };
         o.ReportUnknown();
         return settings;
-    }
-
-    /// <summary>An http or https address; anything else is reported and left empty.</summary>
-    static string Address(ContentObject o, string name)
-    {
-        var text = o.Text(name, "", MaxText);
-        if (text.Length == 0 || Application.TryParseWebAddress(text, out _)) return text;
-        o.Error(name, $"must be an http or https address, is {ContentObject.Quote(text)}; using none");
-        return "";
     }
 
     static List<string> Videos(ContentObject o)
