@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
@@ -95,21 +96,22 @@ public sealed partial class PhysicsSystem
         var current = region.System == this && region.World == world && region.Revision == revision && region.Steps == Steps;
         if (!current || !JBoundingBox.Contains(region.Box, reach)) Gather(region, current, origin, reach);
 
-        var tree = world.DynamicTree;
-        var nodes = tree.Nodes;
-        var root = tree.Root;
         ColliderShape? best = null;
         JVector bestNormal = default;
         float bestLambda = maxDistance, bestEnter = 0f, nextLambda = maxDistance;
         var shared = false;
-        foreach (var s in region.Shapes)
+        foreach (ref readonly var c in CollectionsMarshal.AsSpan(region.Leaves))
         {
+            var s = c.Shape;
             if (!Accepts(s, layerMask)) continue;
-            var leaf = ((IDynamicTreeProxy)s).NodePtr;
-            if ((uint)leaf >= (uint)nodes.Length || nodes[leaf].Proxy != s) return Raycast(origin, direction, maxDistance, layerMask, out hit);
             // The walk tests a leaf's box from its parent; a lone root leaf has none.
             var enter = 0f;
-            if (leaf != root && (!nodes[leaf].ExpandedBox.RayIntersect(in o, in d, out enter) || enter > maxDistance)) continue;
+            if (!c.NoBox)
+            {
+                var exit = float.MaxValue;
+                if (!Slab(o.X, d.X, c.Min.X, c.Max.X, ref enter, ref exit) || !Slab(o.Y, d.Y, c.Min.Y, c.Max.Y, ref enter, ref exit)
+                    || !Slab(o.Z, d.Z, c.Min.Z, c.Max.Z, ref enter, ref exit) || enter > maxDistance) continue;
+            }
             if (!s.RayCast(in o, in d, out var n, out var lambda) || !(lambda < maxDistance) || n.LengthSquared() == 0) continue;
             if (lambda < bestLambda)
             {
@@ -144,10 +146,32 @@ public sealed partial class PhysicsSystem
             box = Grown(reach, region.Spread * 1.05f + RegionPad);
         }
         region.Shapes.Clear();
+        region.Leaves.Clear();
         var sink = new ShapeSink(region.Shapes);
-        world!.DynamicTree.Query(ref sink, in box);
+        var tree = world!.DynamicTree;
+        tree.Query(ref sink, in box);
+        // A leaf keeps its box until the tree changes, which a step, a placed body or a structure change do.
+        var nodes = tree.Nodes;
+        foreach (var s in region.Shapes)
+        {
+            ref readonly var leaf = ref nodes[((IDynamicTreeProxy)s).NodePtr];
+            region.Leaves.Add((s, leaf.ExpandedBox.Min, leaf.ExpandedBox.Max, ((IDynamicTreeProxy)s).NodePtr == tree.Root));
+        }
         (region.System, region.World, region.Revision, region.Steps, region.Box) = (this, world, revision, Steps, box);
         region.Gatherings++;
+    }
+
+    /// <summary>One axis of the tree's ray-box test, worked the same way so that it enters at the same distance.</summary>
+    static bool Slab(float start, float dir, float min, float max, ref float enter, ref float exit)
+    {
+        if (dir * dir < 1e-24f) return start >= min && start <= max;
+        var a = (min - start) / dir;
+        var b = (max - start) / dir;
+        if (a > b) (a, b) = (b, a);
+        if (a > exit || b < enter) return false;
+        if (a > enter) enter = a;
+        if (b < exit) exit = b;
+        return true;
     }
 
     static JBoundingBox Grown(in JBoundingBox b, float by)

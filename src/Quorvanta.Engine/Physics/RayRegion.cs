@@ -25,6 +25,8 @@ public sealed class RayRegion
     /// <summary>How far from the first ray the others have started (up to <see cref="MaxSpread"/>).</summary>
     internal float Spread;
     internal readonly List<ColliderShape> Shapes = [];
+    /// <summary>The gathered shapes with their broadphase leaves' boxes (no box: a lone root leaf), in the same order.</summary>
+    internal readonly List<(ColliderShape Shape, JVector Min, JVector Max, bool NoBox)> Leaves = [];
 
     /// <summary>How many colliders the last gathering found.</summary>
     public int Gathered => Shapes.Count;
