@@ -85,6 +85,7 @@ internal sealed class BodyEntry
     /// <summary>Places the body where its object's transform is now.</summary>
     public void TeleportToTransform()
     {
+        System.Changed();
         var t = Owner.Transform;
         var pos = t.Position;
         var rot = t.Rotation;

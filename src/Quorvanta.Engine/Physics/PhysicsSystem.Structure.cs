@@ -12,6 +12,7 @@ public sealed partial class PhysicsSystem
     {
         if (!dirty || world is null) return;
         dirty = false;
+        Changed();
         foreach (var rb in rigidbodies)
             if (rb.entry is null) CreateDynamic(rb);
         foreach (var c in colliders)
@@ -264,6 +265,7 @@ public sealed partial class PhysicsSystem
     internal void SyncTransforms()
     {
         if (world is null) return;
+        Changed();
         CheckHierarchy();
         Sync();
         foreach (var e in bodies)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 
 namespace Quorvanta.Game.Vehicle;
@@ -40,6 +41,10 @@ public class wheel : Component
     // Where the ground probe was last cast from, and in which of the vehicle's physics steps.
     int probedStep = -1;
     Vector3 probedFrom, probedDown;
+    // The wheels of one vehicle probe the same small stretch of ground: they share what it holds.
+    static readonly ConditionalWeakTable<SceneObject, RayRegion> groundBelow = new();
+    RayRegion? ground;
+    SceneObject? groundOf;
 
     /// <summary>The sphere's distance above the ground this frame, less its radius (10 with no ground within the probe's reach).</summary>
     public float GroundGap { get; private set; } = 10f;
@@ -78,7 +83,7 @@ public class wheel : Component
         if (c is null || c.drivenSteps != probedStep || from != probedFrom || down != probedDown)
         {
             bool touch;
-            if (Physics.Raycast(from, down, out var hit, ProbeReach))
+            if (GroundBelow().Raycast(from, down, out var hit, ProbeReach))
             {
                 d = Vector3.Distance(from, hit.Point) - radius;
                 touch = d <= suspensionRange;
@@ -138,6 +143,13 @@ public class wheel : Component
                 shrinkFireTrail = false;
             }
         }
+    }
+
+    RayRegion GroundBelow()
+    {
+        var v = vehicleObj!;
+        if (ground is null || groundOf != v) (ground, groundOf) = (groundBelow.GetValue(v, static _ => new RayRegion()), v);
+        return ground;
     }
 
     /// <summary>How far down the ground probe looks: twice the wheel's full drop below the sphere's centre.</summary>
