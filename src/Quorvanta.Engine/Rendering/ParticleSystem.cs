@@ -31,6 +31,9 @@ public sealed class ParticleSystem : Component
     double elapsed, emitCarry;
     int nextBurst;
     bool playing, emitting;
+    // Its own dice, seeded from the run's when it wakes: how often it is stepped (or skipped) leaves the
+    // rest of the game's random draws alone.
+    Random? random;
 
     /// <summary>Seconds of one cycle; bursts are timed within it.</summary>
     public float Duration { get; set; } = 5f;
@@ -94,10 +97,87 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits particles at once, whether or not the system is playing.</summary>
     public void Emit(int n)
     {
-        var run = Runtime.Current;
+        var dice = Dice;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        for (int i = 0; i < n; i++) Spawn(run.Random, origin, rotation);
+        for (int i = 0; i < n; i++) Spawn(dice, origin, rotation);
+    }
+
+    Random Dice => random ??= new Random(Runtime.Current.Random.Next());
+
+    protected internal override void Awake() => random ??= new Random(Runtime.Current.Random.Next());
+
+    /// <summary>The longest a particle can live.</summary>
+    public float MaxLifetime => Math.Max(0.01f, StartLifetime * (1f + Math.Abs(LifetimeVariation)));
+
+    /// <summary>
+    /// A radius round the object's position that holds every particle it can have now: the farthest one
+    /// can fly (at its top speed, under its gravity) in its longest life, from anywhere it can start, and its size.
+    /// </summary>
+    public float Reach
+    {
+        get
+        {
+            var life = MaxLifetime;
+            var speed = Math.Abs(StartSpeed) * (1f + Math.Abs(SpeedVariation));
+            var fall = 0.5f * 9.81f * Math.Abs(GravityModifier) * life * life;
+            var start = ShapeBox != Vector3.Zero ? (ShapeBox * 0.5f).Length() : ShapeRadius;
+            return speed * life + fall + start + StartSize * Math.Max(1f, EndSizeFactor);
+        }
+    }
+
+    /// <summary>
+    /// Advances the system by <paramref name="steps"/> steps of <paramref name="dt"/>, as that many calls of
+    /// <see cref="Simulate"/> would. Steps older than the longest life leave nothing alive: those are passed
+    /// over, their emission clock wound on without spawning, and only the last life's worth is stepped.
+    /// </summary>
+    public void CatchUp(int steps, float dt)
+    {
+        if (steps <= 0 || dt <= 0f) return;
+        var keep = (int)MathF.Ceiling(MaxLifetime / dt) + 1;
+        if (steps > keep)
+        {
+            WindOn((steps - keep) * (double)dt);
+            steps = keep;
+        }
+        for (int i = 0; i < steps; i++) Simulate(dt);
+    }
+
+    /// <summary>Time passes with nothing seen: every live particle has died, and the emission clock moves on.</summary>
+    void WindOn(double seconds)
+    {
+        count = 0;
+        if (!emitting)
+        {
+            playing = false;
+            return;
+        }
+        if (Duration <= 0f)
+        {
+            elapsed += seconds;
+            emitCarry = (emitCarry + seconds * Math.Max(0f, EmissionRate)) % 1.0;
+            return;
+        }
+        if (!Looping)
+        {
+            if (elapsed + seconds >= Duration)
+            {
+                elapsed = Duration;
+                nextBurst = Bursts.Count;
+                emitting = false;
+                playing = false;
+                return;
+            }
+            emitCarry = (emitCarry + seconds * Math.Max(0f, EmissionRate)) % 1.0;
+            elapsed += seconds;
+        }
+        else
+        {
+            emitCarry = (emitCarry + seconds * Math.Max(0f, EmissionRate)) % 1.0;
+            elapsed = (elapsed + seconds) % Duration;
+        }
+        nextBurst = 0;
+        while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed) nextBurst++;
     }
 
     protected internal override void OnDisable()
@@ -148,7 +228,7 @@ public sealed class ParticleSystem : Component
 
     void EmitFor(float dt)
     {
-        var run = Runtime.Current;
+        var dice = Dice;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         var start = elapsed;
@@ -157,7 +237,7 @@ public sealed class ParticleSystem : Component
         {
             while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed)
             {
-                for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn(run.Random, origin, rotation);
+                for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn(dice, origin, rotation);
                 nextBurst++;
             }
         }
@@ -166,7 +246,7 @@ public sealed class ParticleSystem : Component
         emitCarry += emitTime * Math.Max(0f, EmissionRate);
         while (emitCarry >= 1.0)
         {
-            Spawn(run.Random, origin, rotation);
+            Spawn(dice, origin, rotation);
             emitCarry -= 1.0;
         }
         if (Duration > 0f && elapsed >= Duration)
@@ -177,7 +257,7 @@ public sealed class ParticleSystem : Component
                 nextBurst = 0;
                 while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed)
                 {
-                    for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn(run.Random, origin, rotation);
+                    for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn(dice, origin, rotation);
                     nextBurst++;
                 }
             }
