@@ -228,25 +228,19 @@ public sealed class ParticleSystem : Component
 
     void EmitFor(float dt)
     {
-        var dice = Dice;
-        var origin = Transform.Position;
-        var rotation = Transform.Rotation;
+        // Every particle of a step starts from the same pose: the due ones are counted first, and the
+        // object's pose is read only in a step that has some (most steps of a gentle fire have none).
         var start = elapsed;
         elapsed += dt;
+        var due = 0;
         if (Duration > 0f)
-        {
-            while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed)
-            {
-                for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn(dice, origin, rotation);
-                nextBurst++;
-            }
-        }
+            while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed) due += Bursts[nextBurst++].Count;
         var emitEnd = Duration > 0f && !Looping ? Math.Min(elapsed, Duration) : elapsed;
         var emitTime = Math.Max(0.0, emitEnd - start);
         emitCarry += emitTime * Math.Max(0f, EmissionRate);
         while (emitCarry >= 1.0)
         {
-            Spawn(dice, origin, rotation);
+            due++;
             emitCarry -= 1.0;
         }
         if (Duration > 0f && elapsed >= Duration)
@@ -255,14 +249,15 @@ public sealed class ParticleSystem : Component
             {
                 elapsed -= Duration;
                 nextBurst = 0;
-                while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed)
-                {
-                    for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn(dice, origin, rotation);
-                    nextBurst++;
-                }
+                while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed) due += Bursts[nextBurst++].Count;
             }
             else emitting = false;
         }
+        if (due == 0) return;
+        var dice = Dice;
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
+        for (int i = 0; i < due && count < MaxParticles; i++) Spawn(dice, origin, rotation);
     }
 
     void Spawn(Random random, Vector3 origin, Quaternion rotation)
