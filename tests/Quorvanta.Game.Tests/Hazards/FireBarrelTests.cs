@@ -41,4 +41,18 @@ public sealed class FireBarrelTests
             Assert.True(oldest <= now.MaxLifetime);
         }
     }
+
+    /// <summary>Whether a fire is watched or waiting changes none of the game's own dice (the zombies' moods, the spawners' spots).</summary>
+    [Fact]
+    public void Watching_a_fire_or_not_leaves_the_games_random_draws_alone()
+    {
+        int NextDraw(bool watched)
+        {
+            using var s = new HazardStage();
+            Barrel(watched ? Vector3.Zero : new Vector3(0, 0, -70));
+            s.G.Seconds(3);
+            return s.G.Run.Random.Next();
+        }
+        Assert.Equal(NextDraw(watched: true), NextDraw(watched: false));
+    }
 }
