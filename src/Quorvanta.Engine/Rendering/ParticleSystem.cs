@@ -15,6 +15,10 @@ public struct Particle
     public float StartSize;
     public Color StartColor;
     public float Rotation;
+    // Where and how fast it set out, and the system's clock at its birth and at its death: its flight is worked
+    // out from these when someone looks, so a step need not move every particle.
+    internal Vector3 StartPosition, StartVelocity;
+    internal double Born, Dies;
 
     public readonly float Fraction => Lifetime <= 0f ? 1f : Math.Clamp(Age / Lifetime, 0f, 1f);
 }
@@ -73,7 +77,33 @@ public sealed class ParticleSystem : Component
     public bool IsEmitting => emitting;
     public int ParticleCount => count;
     /// <summary>The live particles (valid until the next simulation step).</summary>
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (posedAt != clock) Pose();
+            return particles.AsSpan(0, count);
+        }
+    }
+
+    // The system's own clock (seconds simulated), and the clock the particles' poses were last worked out at.
+    double clock, posedAt;
+
+    /// <summary>Brings every live particle's age, velocity and position up to the clock: a throw under constant gravity.</summary>
+    void Pose()
+    {
+        posedAt = clock;
+        var g = new Vector3(0f, -9.81f * GravityModifier, 0f);
+        var live = particles.AsSpan(0, count);
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref var p = ref live[i];
+            var age = (float)(clock - p.Born);
+            p.Age = age;
+            p.Velocity = p.StartVelocity + g * age;
+            p.Position = p.StartPosition + (p.StartVelocity + g * (0.5f * age)) * age;
+        }
+    }
 
     public void Play()
     {
@@ -147,6 +177,7 @@ public sealed class ParticleSystem : Component
     void WindOn(double seconds)
     {
         count = 0;
+        clock += seconds;
         if (!emitting)
         {
             playing = false;
@@ -203,21 +234,18 @@ public sealed class ParticleSystem : Component
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        var fall = new Vector3(0f, -9.81f * GravityModifier, 0f) * dt;
+        clock += dt;
         var live = particles;
         var n = Math.Min(count, live.Length);
+        var now = clock;
         for (int i = 0; i < n;)
         {
-            ref var p = ref live[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            if (now >= live[i].Dies)
             {
-                // The last one takes its place and is moved on in its turn.
-                p = live[--n];
+                // The last one takes its place and is looked at in its turn.
+                live[i] = live[--n];
                 continue;
             }
-            p.Velocity += fall;
-            p.Position += p.Velocity * dt;
             i++;
         }
         count = n;
@@ -270,11 +298,16 @@ public sealed class ParticleSystem : Component
             : ShapeRadius > 0f ? RandomInSphere(random) * ShapeRadius : Vector3.Zero;
         var speed = StartSpeed * (1f + SpeedVariation * (float)(random.NextDouble() * 2 - 1));
         var colour = StartColors.Count > 0 ? StartColors[random.Next(StartColors.Count)] : StartColor;
+        var life = Math.Max(0.01f, StartLifetime * (1f + LifetimeVariation * (float)(random.NextDouble() * 2 - 1)));
         particles[count++] = new Particle
         {
             Position = origin + offset,
             Velocity = dir * speed,
-            Lifetime = Math.Max(0.01f, StartLifetime * (1f + LifetimeVariation * (float)(random.NextDouble() * 2 - 1))),
+            StartPosition = origin + offset,
+            StartVelocity = dir * speed,
+            Born = clock,
+            Dies = clock + life,
+            Lifetime = life,
             StartSize = StartSize,
             StartColor = colour,
             Rotation = (float)(random.NextDouble() * 360.0),

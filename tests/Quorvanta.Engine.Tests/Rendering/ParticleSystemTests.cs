@@ -226,4 +226,28 @@ public class ParticleSystemTests
         Assert.True(far > 0.5f * ps!.Reach, $"the reach {ps.Reach} is far too wide for particles reaching {far}");
         Assert.True(far <= ps.Reach, $"a particle {far} m out, beyond the reach {ps.Reach}");
     }
+
+    [Fact]
+    public void A_particle_flies_the_throw_its_speed_and_gravity_make_wherever_it_is_looked_at()
+    {
+        var (t, ps) = Setup(p =>
+        {
+            p.EmissionRate = 0; p.Bursts.Add(new ParticleBurst(0f, 1)); p.StartLifetime = 10; p.LifetimeVariation = 0;
+            p.StartSpeed = 5; p.SpeedVariation = 0; p.ConeAngle = 0; p.GravityModifier = 1;
+        });
+        using (t)
+        {
+            t.Frame();
+            var start = ps.Particles[0].Position;
+            foreach (var after in new[] { 1.0, 2.0, 2.5 })
+            {
+                t.Seconds(after - ps.Particles[0].Age);
+                var p = ps.Particles[0];
+                var age = p.Age;
+                Assert.InRange(age, after - 0.03, after + 0.03);
+                Assert.InRange(p.Position.Y - start.Y, 5 * age - 4.905 * age * age - 0.1f, 5 * age - 4.905 * age * age + 0.1f);
+                Assert.InRange(p.Velocity.Y, 5 - 9.81f * age - 0.1f, 5 - 9.81f * age + 0.1f);
+            }
+        }
+    }
 }
