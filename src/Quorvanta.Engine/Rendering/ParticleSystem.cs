@@ -15,6 +15,10 @@ public struct Particle
     public float StartSize;
     public Color StartColor;
     public float Rotation;
+    // Where and how fast it set out, and the system's clock at its birth and at its death: its flight is worked
+    // out from these when someone looks, so a step need not move every particle.
+    internal Vector3 StartPosition, StartVelocity;
+    internal double Born, Dies;
 
     public readonly float Fraction => Lifetime <= 0f ? 1f : Math.Clamp(Age / Lifetime, 0f, 1f);
 }
@@ -31,6 +35,9 @@ public sealed class ParticleSystem : Component
     double elapsed, emitCarry;
     int nextBurst;
     bool playing, emitting;
+    // Its own dice, seeded from the run's when it wakes: how often it is stepped (or skipped) leaves the
+    // rest of the game's random draws alone.
+    Random? random;
 
     /// <summary>Seconds of one cycle; bursts are timed within it.</summary>
     public float Duration { get; set; } = 5f;
@@ -70,7 +77,33 @@ public sealed class ParticleSystem : Component
     public bool IsEmitting => emitting;
     public int ParticleCount => count;
     /// <summary>The live particles (valid until the next simulation step).</summary>
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (posedAt != clock) Pose();
+            return particles.AsSpan(0, count);
+        }
+    }
+
+    // The system's own clock (seconds simulated), and the clock the particles' poses were last worked out at.
+    double clock, posedAt;
+
+    /// <summary>Brings every live particle's age, velocity and position up to the clock: a throw under constant gravity.</summary>
+    void Pose()
+    {
+        posedAt = clock;
+        var g = new Vector3(0f, -9.81f * GravityModifier, 0f);
+        var live = particles.AsSpan(0, count);
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref var p = ref live[i];
+            var age = (float)(clock - p.Born);
+            p.Age = age;
+            p.Velocity = p.StartVelocity + g * age;
+            p.Position = p.StartPosition + (p.StartVelocity + g * (0.5f * age)) * age;
+        }
+    }
 
     public void Play()
     {
@@ -94,10 +127,88 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits particles at once, whether or not the system is playing.</summary>
     public void Emit(int n)
     {
-        var run = Runtime.Current;
+        var dice = Dice;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        for (int i = 0; i < n; i++) Spawn(run.Random, origin, rotation);
+        for (int i = 0; i < n; i++) Spawn(dice, origin, rotation);
+    }
+
+    Random Dice => random ??= new Random(Runtime.Current.Random.Next());
+
+    protected internal override void Awake() => random ??= new Random(Runtime.Current.Random.Next());
+
+    /// <summary>The longest a particle can live.</summary>
+    public float MaxLifetime => Math.Max(0.01f, StartLifetime * (1f + Math.Abs(LifetimeVariation)));
+
+    /// <summary>
+    /// A radius round the object's position that holds every particle it can have now: the farthest one
+    /// can fly (at its top speed, under its gravity) in its longest life, from anywhere it can start, and its size.
+    /// </summary>
+    public float Reach
+    {
+        get
+        {
+            var life = MaxLifetime;
+            var speed = Math.Abs(StartSpeed) * (1f + Math.Abs(SpeedVariation));
+            var fall = 0.5f * 9.81f * Math.Abs(GravityModifier) * life * life;
+            var start = ShapeBox != Vector3.Zero ? (ShapeBox * 0.5f).Length() : ShapeRadius;
+            return speed * life + fall + start + StartSize * Math.Max(1f, EndSizeFactor);
+        }
+    }
+
+    /// <summary>
+    /// Advances the system by <paramref name="steps"/> steps of <paramref name="dt"/>, as that many calls of
+    /// <see cref="Simulate"/> would. Steps older than the longest life leave nothing alive: those are passed
+    /// over, their emission clock wound on without spawning, and only the last life's worth is stepped.
+    /// </summary>
+    public void CatchUp(int steps, float dt)
+    {
+        if (steps <= 0 || dt <= 0f) return;
+        var keep = (int)MathF.Ceiling(MaxLifetime / dt) + 1;
+        if (steps > keep)
+        {
+            WindOn((steps - keep) * (double)dt);
+            steps = keep;
+        }
+        for (int i = 0; i < steps; i++) Simulate(dt);
+    }
+
+    /// <summary>Time passes with nothing seen: every live particle has died, and the emission clock moves on.</summary>
+    void WindOn(double seconds)
+    {
+        count = 0;
+        clock += seconds;
+        if (!emitting)
+        {
+            playing = false;
+            return;
+        }
+        if (Duration <= 0f)
+        {
+            elapsed += seconds;
+            emitCarry = (emitCarry + seconds * Math.Max(0f, EmissionRate)) % 1.0;
+            return;
+        }
+        if (!Looping)
+        {
+            if (elapsed + seconds >= Duration)
+            {
+                elapsed = Duration;
+                nextBurst = Bursts.Count;
+                emitting = false;
+                playing = false;
+                return;
+            }
+            emitCarry = (emitCarry + seconds * Math.Max(0f, EmissionRate)) % 1.0;
+            elapsed += seconds;
+        }
+        else
+        {
+            emitCarry = (emitCarry + seconds * Math.Max(0f, EmissionRate)) % 1.0;
+            elapsed = (elapsed + seconds) % Duration;
+        }
+        nextBurst = 0;
+        while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed) nextBurst++;
     }
 
     protected internal override void OnDisable()
@@ -123,21 +234,18 @@ public sealed class ParticleSystem : Component
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        var fall = new Vector3(0f, -9.81f * GravityModifier, 0f) * dt;
+        clock += dt;
         var live = particles;
         var n = Math.Min(count, live.Length);
+        var now = clock;
         for (int i = 0; i < n;)
         {
-            ref var p = ref live[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            if (now >= live[i].Dies)
             {
-                // The last one takes its place and is moved on in its turn.
-                p = live[--n];
+                // The last one takes its place and is looked at in its turn.
+                live[i] = live[--n];
                 continue;
             }
-            p.Velocity += fall;
-            p.Position += p.Velocity * dt;
             i++;
         }
         count = n;
@@ -148,25 +256,19 @@ public sealed class ParticleSystem : Component
 
     void EmitFor(float dt)
     {
-        var run = Runtime.Current;
-        var origin = Transform.Position;
-        var rotation = Transform.Rotation;
+        // Every particle of a step starts from the same pose: the due ones are counted first, and the
+        // object's pose is read only in a step that has some (most steps of a gentle fire have none).
         var start = elapsed;
         elapsed += dt;
+        var due = 0;
         if (Duration > 0f)
-        {
-            while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed)
-            {
-                for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn(run.Random, origin, rotation);
-                nextBurst++;
-            }
-        }
+            while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed) due += Bursts[nextBurst++].Count;
         var emitEnd = Duration > 0f && !Looping ? Math.Min(elapsed, Duration) : elapsed;
         var emitTime = Math.Max(0.0, emitEnd - start);
         emitCarry += emitTime * Math.Max(0f, EmissionRate);
         while (emitCarry >= 1.0)
         {
-            Spawn(run.Random, origin, rotation);
+            due++;
             emitCarry -= 1.0;
         }
         if (Duration > 0f && elapsed >= Duration)
@@ -175,14 +277,15 @@ public sealed class ParticleSystem : Component
             {
                 elapsed -= Duration;
                 nextBurst = 0;
-                while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed)
-                {
-                    for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn(run.Random, origin, rotation);
-                    nextBurst++;
-                }
+                while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= elapsed) due += Bursts[nextBurst++].Count;
             }
             else emitting = false;
         }
+        if (due == 0) return;
+        var dice = Dice;
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
+        for (int i = 0; i < due && count < MaxParticles; i++) Spawn(dice, origin, rotation);
     }
 
     void Spawn(Random random, Vector3 origin, Quaternion rotation)
@@ -195,11 +298,16 @@ public sealed class ParticleSystem : Component
             : ShapeRadius > 0f ? RandomInSphere(random) * ShapeRadius : Vector3.Zero;
         var speed = StartSpeed * (1f + SpeedVariation * (float)(random.NextDouble() * 2 - 1));
         var colour = StartColors.Count > 0 ? StartColors[random.Next(StartColors.Count)] : StartColor;
+        var life = Math.Max(0.01f, StartLifetime * (1f + LifetimeVariation * (float)(random.NextDouble() * 2 - 1)));
         particles[count++] = new Particle
         {
             Position = origin + offset,
             Velocity = dir * speed,
-            Lifetime = Math.Max(0.01f, StartLifetime * (1f + LifetimeVariation * (float)(random.NextDouble() * 2 - 1))),
+            StartPosition = origin + offset,
+            StartVelocity = dir * speed,
+            Born = clock,
+            Dies = clock + life,
+            Lifetime = life,
             StartSize = StartSize,
             StartColor = colour,
             Rotation = (float)(random.NextDouble() * 360.0),

@@ -159,4 +159,95 @@ public class ParticleSystemTests
             Assert.Equal(1f, ps.ColorOf(p).R, 3);
         }
     }
+
+    public static TheoryData<string> CatchUpCases => ["steady", "bursts", "ends", "short"];
+
+    /// <summary>Catching up many steps at once leaves what stepping them one by one would: the same particles alive, and the same clock.</summary>
+    [Theory]
+    [MemberData(nameof(CatchUpCases))]
+    public void Catching_up_leaves_what_stepping_every_step_would(string kind)
+    {
+        void Configure(ParticleSystem p)
+        {
+            p.AutoSimulate = false;
+            p.LifetimeVariation = 0;
+            p.StartLifetime = 0.7f;
+            switch (kind)
+            {
+                case "steady": p.EmissionRate = 25; break;
+                case "bursts": p.EmissionRate = 0; p.Duration = 1.3f; p.Bursts.Add(new ParticleBurst(0.2f, 7)); p.Bursts.Add(new ParticleBurst(0.9f, 4)); break;
+                case "ends": p.Looping = false; p.Duration = 2f; p.EmissionRate = 30; break;
+                // Fewer steps than a life: nothing to pass over.
+                case "short": p.EmissionRate = 40; p.StartLifetime = 10; break;
+            }
+        }
+        SceneObject? a = null, b = null;
+        using var t = new TestRun(() =>
+        {
+            a = new SceneObject("Stepped");
+            Configure(a.AddComponent<ParticleSystem>());
+            b = new SceneObject("CaughtUp");
+            Configure(b.AddComponent<ParticleSystem>());
+        });
+        var stepped = a!.GetComponent<ParticleSystem>()!;
+        var caught = b!.GetComponent<ParticleSystem>()!;
+        const float dt = 0.02f;
+        foreach (var steps in new[] { 7, 173, 31 })
+        {
+            for (int i = 0; i < steps; i++) stepped.Simulate(dt);
+            caught.CatchUp(steps, dt);
+            Assert.Equal(stepped.IsEmitting, caught.IsEmitting);
+            Assert.Equal(stepped.IsPlaying, caught.IsPlaying);
+            Assert.InRange(caught.ParticleCount, stepped.ParticleCount - 1, stepped.ParticleCount + 1);
+            var oldest = 0f;
+            foreach (var p in caught.Particles) oldest = Math.Max(oldest, p.Age);
+            Assert.True(oldest <= caught.MaxLifetime, $"a particle {oldest} s old outlived its life after catching up {steps} steps");
+        }
+        if (kind == "ends") Assert.Equal(0, caught.ParticleCount);
+        else Assert.True(caught.ParticleCount > 0, "nothing alive after catching up");
+    }
+
+    [Fact]
+    public void Every_particle_stays_within_the_reach()
+    {
+        ParticleSystem? ps = null;
+        using var t = new TestRun(() =>
+        {
+            ps = new SceneObject("Fx").AddComponent<ParticleSystem>();
+            ps.EmissionRate = 200; ps.StartSpeed = 4; ps.SpeedVariation = 0.5f; ps.GravityModifier = -0.4f;
+            ps.ConeAngle = 60; ps.ShapeRadius = 0.5f; ps.StartLifetime = 1.2f; ps.LifetimeVariation = 0.3f;
+        });
+        var far = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            t.Frame();
+            foreach (var p in ps!.Particles) far = Math.Max(far, Vector3.Distance(p.Position, ps.Transform.Position));
+        }
+        Assert.True(far > 0.5f * ps!.Reach, $"the reach {ps.Reach} is far too wide for particles reaching {far}");
+        Assert.True(far <= ps.Reach, $"a particle {far} m out, beyond the reach {ps.Reach}");
+    }
+
+    [Fact]
+    public void A_particle_flies_the_throw_its_speed_and_gravity_make_wherever_it_is_looked_at()
+    {
+        var (t, ps) = Setup(p =>
+        {
+            p.EmissionRate = 0; p.Bursts.Add(new ParticleBurst(0f, 1)); p.StartLifetime = 10; p.LifetimeVariation = 0;
+            p.StartSpeed = 5; p.SpeedVariation = 0; p.ConeAngle = 0; p.GravityModifier = 1;
+        });
+        using (t)
+        {
+            t.Frame();
+            var start = ps.Particles[0].Position;
+            foreach (var after in new[] { 1.0, 2.0, 2.5 })
+            {
+                t.Seconds(after - ps.Particles[0].Age);
+                var p = ps.Particles[0];
+                var age = p.Age;
+                Assert.InRange(age, after - 0.03, after + 0.03);
+                Assert.InRange(p.Position.Y - start.Y, 5 * age - 4.905 * age * age - 0.1f, 5 * age - 4.905 * age * age + 0.1f);
+                Assert.InRange(p.Velocity.Y, 5 - 9.81f * age - 0.1f, 5 - 9.81f * age + 0.1f);
+            }
+        }
+    }
 }
