@@ -66,6 +66,8 @@ public sealed class InputState
         public Key[] Negative = [], Positive = [];
         public Func<GamepadState, float>? FromPad;
         public float Smoothed;
+        /// <summary>The held keys' part this frame: they change only between frames.</summary>
+        public float Keys;
         public readonly Dictionary<object, float> Sources = [];
     }
 
@@ -125,6 +127,7 @@ public sealed class InputState
         a.Negative = negative;
         a.Positive = positive;
         a.FromPad = fromPad;
+        a.Keys = KeyAxis(a);
     }
 
     AxisState Axis(string name)
@@ -159,7 +162,7 @@ public sealed class InputState
 
         foreach (var a in axes.Values)
         {
-            var target = KeyAxis(a);
+            var target = a.Keys = KeyAxis(a);
             if (target != 0f)
             {
                 if (MathF.Sign(target) != MathF.Sign(a.Smoothed) && a.Smoothed != 0f) a.Smoothed = 0f; // snap on reversal
@@ -187,7 +190,8 @@ public sealed class InputState
             var p = a.FromPad(current);
             if (MathF.Abs(p) > 0.15f) v += p;
         }
-        foreach (var s in a.Sources.Values) v += s;
+        if (a.Sources.Count > 0)
+            foreach (var s in a.Sources.Values) v += s;
         return v;
     }
 
@@ -206,7 +210,7 @@ public sealed class InputState
 
     /// <summary>The axis without smoothing.</summary>
     public float GetAxisRaw(string name) =>
-        axes.TryGetValue(name, out var a) ? Math.Clamp(KeyAxis(a) + Rest(a), -1f, 1f) : 0f;
+        axes.TryGetValue(name, out var a) ? Math.Clamp(a.Keys + Rest(a), -1f, 1f) : 0f;
 
     public bool AnyPointerDown()
     {
