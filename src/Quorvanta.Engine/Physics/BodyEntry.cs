@@ -104,6 +104,34 @@ internal sealed class BodyEntry
     }
 
     /// <summary>
+    /// Turns the body to <paramref name="rot"/> (normalised) about its object's origin, as a teleport to the object
+    /// turned so would, leaving the object's transform as it is until the step writes the body back. Only for a
+    /// free dynamic body at the top of the tree whose transform is as the body last left it; false otherwise.
+    /// </summary>
+    public bool TurnAhead(Quaternion rot)
+    {
+        var t = Owner.Transform;
+        var version = t.Version;
+        if (t.Parent is not null || version != LastVersion || !IsDynamic || J.MotionType != MotionType.Dynamic
+            || J.AllowedMotion != MotionAxes.All || !J.IsValid || !SweptBounds.StepFor(J, out var dt)) return false;
+        // LastPos is the transform's position to the bit while the versions agree.
+        Place(J.World, (LastPos + rot.Rotate(Com)).J(), rot.J(), dt);
+        turnedAt = version;
+        turned = rot;
+        return true;
+    }
+
+    int turnedAt = -1;
+    Quaternion turned;
+
+    /// <summary>The turn <see cref="TurnAhead"/> gave the body that its object's transform does not show yet.</summary>
+    public bool TurnNotShown(out Quaternion rot)
+    {
+        rot = turned;
+        return turnedAt >= 0 && turnedAt == Owner.Transform.Version && turnedAt == LastVersion;
+    }
+
+    /// <summary>
     /// What Jitter2's pose setter does (turned inertia, contacts dropped, woken, refitted), except that a shape
     /// still inside the room its broadphase leaf keeps around it is not taken out of the tree and put back:
     /// the pairs the tree holds still cover it, and the step refits every moving body anyway. A script that

@@ -507,13 +507,19 @@ public class vehicleController : Component
         var spin = rbody.AngularVelocity;
         rbody.AngularVelocity = new Vector3(spin.X, 0f, spin.Z);
         var degrees = airTime == 0f ? 2f * turn : 1.5f * turn;
-        if (degrees != 0f) rbody.Rotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);
+        // The body turns now; its object shows the turn once the step has written the body back.
+        var heading = t.Rotation;
+        if (degrees != 0f)
+        {
+            rbody.TurnTo(rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad));
+            heading = rbody.Rotation;
+        }
 
         // 8. The model follows the simulated bodies.
         var root = Transform;
         var follow = Math.Clamp(0.02f * velocity.Length() + 0.1f, 0f, 1f);
         root.Position = Slerp(root.Position, t.Position, follow);
-        root.Rotation = Quaternion.Slerp(root.Rotation, t.Rotation, 0.2f);
+        root.Rotation = Quaternion.Slerp(root.Rotation, heading, 0.2f);
         if (vehicleBody is not null && suspensionBody is not null && !suspensionBody.IsDestroyed)
             vehicleBody.Transform.Rotation = Quaternion.Slerp(vehicleBody.Transform.Rotation, suspensionBody.Transform.Rotation, 0.2f);
     }
