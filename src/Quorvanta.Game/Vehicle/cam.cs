@@ -81,8 +81,13 @@ public sealed class cam : Component
         var at = car.Position;
         if (useCarRotation)
         {
-            goalPos = at + car.Forward * followPosition.Z + car.Up * followPosition.Y + car.Right * followPosition.X;
-            finalLookPos = at + car.Forward * lookAtOffset.Z + car.Up * lookAtOffset.Y + car.Right * lookAtOffset.X;
+            // The vehicle's axes once for both points.
+            var rotation = car.Rotation;
+            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            var up = Vector3.Transform(Vector3.UnitY, rotation);
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            goalPos = at + forward * followPosition.Z + up * followPosition.Y + right * followPosition.X;
+            finalLookPos = at + forward * lookAtOffset.Z + up * lookAtOffset.Y + right * lookAtOffset.X;
         }
         else
         {
