@@ -69,12 +69,19 @@ public class InputTests
         input.SetKey(Key.Left, false);
         t.Frame();
         Assert.Equal(0.75f, Input.GetAxisRaw("Horizontal"));
+        // Controls report their value every frame; a new value counts at once.
+        input.SetAxisSource("Horizontal", wheel, 0.5f);
+        Assert.Equal(0.75f, Input.GetAxisRaw("Horizontal"));
+        input.SetAxisSource("Horizontal", wheel, 0.625f);
+        Assert.Equal(0.875f, Input.GetAxisRaw("Horizontal"));
+        input.SetAxisSource("Horizontal", wheel, 0.5f);
         // Redefined keys count at once, from the keys held this frame.
         input.SetKey(Key.Q, true);
         t.Frame();
         input.DefineAxis("Horizontal", [Key.Q], [Key.E]);
         Assert.Equal(-0.25f, Input.GetAxisRaw("Horizontal"));
         input.SetAxisSource("Horizontal", wheel, 0f);
+        Assert.Equal(-0.75f, Input.GetAxisRaw("Horizontal"));
         input.SetAxisSource("Horizontal", pad, 0f);
         Assert.Equal(-1f, Input.GetAxisRaw("Horizontal"));
     }
