@@ -518,8 +518,10 @@ public class vehicleController : Component
         // 8. The model follows the simulated bodies.
         var root = Transform;
         var follow = Math.Clamp(0.02f * velocity.Length() + 0.1f, 0f, 1f);
+        // Read before the move, which leaves it as it is, so the root's pose is worked out once.
+        var rootRotation = root.Rotation;
         root.Position = Slerp(root.Position, t.Position, follow);
-        root.Rotation = Quaternion.Slerp(root.Rotation, heading, 0.2f);
+        root.Rotation = Quaternion.Slerp(rootRotation, heading, 0.2f);
         if (vehicleBody is not null && suspensionBody is not null && !suspensionBody.IsDestroyed)
             vehicleBody.Transform.Rotation = Quaternion.Slerp(vehicleBody.Transform.Rotation, suspensionBody.Transform.Rotation, 0.2f);
     }
