@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 using Quorvanta.Game.Session;
 
@@ -74,6 +75,8 @@ public sealed class cam : Component
     /// <summary>The vehicle's forward speed in m/s (negative when rolling backwards); 0 without a vehicle.</summary>
     public float ForwardSpeed() => _vehicleController is { IsDestroyed: false } v ? v.zVel : 0f;
 
+    // Every physics step from the first: compiled optimised at once rather than after the runtime's warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void moveCamera(float delta)
     {
         if (carObj is null) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 using Quorvanta.Game.Session;
 
@@ -430,6 +431,7 @@ public class vehicleController : Component
     }
 
     /// <summary>Tyre-on-ground friction, over the tyres that touch (each knows the ground under it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float GroundFriction()
     {
         float sum = 0f;
@@ -446,6 +448,8 @@ public class vehicleController : Component
         }
     }
 
+    // Every physics step from the first: compiled optimised at once rather than after the runtime's warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         if (!IsBuilt || rbody is null || physicsBody is null || physicsBody.IsDestroyed) return;
