@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quorvanta.Engine;
 
@@ -66,7 +67,24 @@ public sealed class InputState
         public Key[] Negative = [], Positive = [];
         public Func<GamepadState, float>? FromPad;
         public float Smoothed;
+        /// <summary>The held keys' part this frame: they change only between frames.</summary>
+        public float Keys;
         public readonly Dictionary<object, float> Sources = [];
+        /// <summary>The sources summed in their order, kept until one of them changes.</summary>
+        public float SourceSum;
+        public bool SourceSumKnown;
+
+        public float SumOfSources()
+        {
+            if (!SourceSumKnown)
+            {
+                float v = 0f;
+                foreach (var s in Sources.Values) v += s;
+                SourceSum = v;
+                SourceSumKnown = true;
+            }
+            return SourceSum;
+        }
     }
 
     /// <summary>Units per second an axis moves toward a held key, and back toward rest.</summary>
@@ -115,8 +133,16 @@ public sealed class InputState
     public void SetAxisSource(string axis, object source, float value)
     {
         var a = Axis(axis);
-        if (value == 0f) a.Sources.Remove(source);
-        else a.Sources[source] = value;
+        if (value == 0f)
+        {
+            if (a.Sources.Remove(source)) a.SourceSumKnown = false;
+        }
+        // A control holding its value (they report each frame) leaves the sum as it is.
+        else if (!a.Sources.TryGetValue(source, out var was) || was != value)
+        {
+            a.Sources[source] = value;
+            a.SourceSumKnown = false;
+        }
     }
 
     public void DefineAxis(string name, Key[] negative, Key[] positive, Func<GamepadState, float>? fromPad = null)
@@ -125,6 +151,7 @@ public sealed class InputState
         a.Negative = negative;
         a.Positive = positive;
         a.FromPad = fromPad;
+        a.Keys = KeyAxis(a);
     }
 
     AxisState Axis(string name)
@@ -159,7 +186,7 @@ public sealed class InputState
 
         foreach (var a in axes.Values)
         {
-            var target = KeyAxis(a);
+            var target = a.Keys = KeyAxis(a);
             if (target != 0f)
             {
                 if (MathF.Sign(target) != MathF.Sign(a.Smoothed) && a.Smoothed != 0f) a.Smoothed = 0f; // snap on reversal
@@ -187,6 +214,9 @@ public sealed class InputState
             var p = a.FromPad(current);
             if (MathF.Abs(p) > 0.15f) v += p;
         }
+        if (a.Sources.Count == 0) return v;
+        // Without a stick the sum is the sources' own, which is kept between their changes.
+        if (v == 0f) return a.SumOfSources();
         foreach (var s in a.Sources.Values) v += s;
         return v;
     }
@@ -205,8 +235,9 @@ public sealed class InputState
         axes.TryGetValue(name, out var a) ? Math.Clamp(a.Smoothed + Rest(a), -1f, 1f) : 0f;
 
     /// <summary>The axis without smoothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float GetAxisRaw(string name) =>
-        axes.TryGetValue(name, out var a) ? Math.Clamp(KeyAxis(a) + Rest(a), -1f, 1f) : 0f;
+        axes.TryGetValue(name, out var a) ? Math.Clamp(a.Keys + Rest(a), -1f, 1f) : 0f;
 
     public bool AnyPointerDown()
     {

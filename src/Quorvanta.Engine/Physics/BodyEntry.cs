@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -92,9 +93,9 @@ internal sealed class BodyEntry
         LastPos = pos;
         LastRot = rot;
         LastVersion = t.Version;
-        if (J.MotionType == MotionType.Dynamic && J.AllowedMotion == MotionAxes.All && !J.EnableCcd && J.IsValid)
+        if (J.MotionType == MotionType.Dynamic && J.AllowedMotion == MotionAxes.All && J.IsValid && SweptBounds.StepFor(J, out var dt))
         {
-            Place(J.World, (pos + rot.Rotate(Com)).J(), rot.J());
+            Place(J.World, (pos + rot.Rotate(Com)).J(), rot.J(), dt);
             return;
         }
         // One refit for both: Jitter2 refits the body in the broadphase (and drops its contacts) on each of
@@ -104,12 +105,43 @@ internal sealed class BodyEntry
     }
 
     /// <summary>
+    /// Turns the body to <paramref name="rot"/> (normalised) about its object's origin, as a teleport to the object
+    /// turned so would, leaving the object's transform as it is until the step writes the body back. Only for a
+    /// free dynamic body at the top of the tree whose transform is as the body last left it; false otherwise.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool TurnAhead(Quaternion rot)
+    {
+        var t = Owner.Transform;
+        var version = t.Version;
+        if (t.Parent is not null || version != LastVersion || !IsDynamic || J.MotionType != MotionType.Dynamic
+            || J.AllowedMotion != MotionAxes.All || !J.IsValid || !SweptBounds.StepFor(J, out var dt)) return false;
+        // LastPos is the transform's position to the bit while the versions agree.
+        Place(J.World, (LastPos + rot.Rotate(Com)).J(), rot.J(), dt);
+        turnedAt = version;
+        turned = rot;
+        return true;
+    }
+
+    int turnedAt = -1;
+    Quaternion turned;
+
+    /// <summary>The turn <see cref="TurnAhead"/> gave the body that its object's transform does not show yet.</summary>
+    public bool TurnNotShown(out Quaternion rot)
+    {
+        rot = turned;
+        return turnedAt >= 0 && turnedAt == Owner.Transform.Version && turnedAt == LastVersion;
+    }
+
+    /// <summary>
     /// What Jitter2's pose setter does (turned inertia, contacts dropped, woken, refitted), except that a shape
     /// still inside the room its broadphase leaf keeps around it is not taken out of the tree and put back:
     /// the pairs the tree holds still cover it, and the step refits every moving body anyway. A script that
     /// turns a body a little each step would otherwise pay a full tree removal and insertion every step.
+    /// A body swept this step gets the bounds Jitter2 gives it, grown by its motion over the step.
     /// </summary>
-    void Place(Jitter2.World world, JVector position, JQuaternion orientation)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Place(Jitter2.World world, JVector position, JQuaternion orientation, float dt)
     {
         ref var d = ref J.Data;
         d.Position = position;
@@ -122,10 +154,10 @@ internal sealed class BodyEntry
         var leaves = tree.Nodes;
         foreach (var s in Shapes)
         {
-            s.UpdateWorldBoundingBox(0f);
+            s.UpdateWorldBoundingBox(dt);
             var leaf = ((IDynamicTreeProxy)s).NodePtr;
             if ((uint)leaf >= (uint)leaves.Length || leaves[leaf].Proxy != s || !leaves[leaf].ExpandedBox.Contains(s.WorldBoundingBox))
-                tree.Update(s);
+                tree.Update(s, dt);
         }
     }
 
@@ -146,4 +178,35 @@ internal sealed class BodyEntry
     }
 
     public override string ToString() => $"body of '{Owner.Name}'";
+}
+
+/// <summary>
+/// The time Jitter2 grows a swept body's bounds by when the body is placed (its last step's), kept inside
+/// Jitter2 and read through an accessor. Should Jitter2 no longer have it, swept bodies go through its own setter.
+/// </summary>
+internal static class SweptBounds
+{
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    static extern float BroadphaseStepDt(Jitter2.World world);
+
+    static bool missing;
+
+    /// <summary>The time to grow <paramref name="body"/>'s bounds by: 0 unless it is swept; false when it is not known.</summary>
+    public static bool StepFor(RigidBody body, out float dt)
+    {
+        dt = 0f;
+        if (!body.EnableCcd) return true;
+        if (missing) return false;
+        try
+        {
+            dt = BroadphaseStepDt(body.World);
+            return true;
+        }
+        catch (MissingMethodException)
+        {
+            missing = true;
+            Log.Warn("Physics: Jitter2 no longer tells its broadphase step; a swept body placed from a script takes Jitter2's own setter");
+            return false;
+        }
+    }
 }

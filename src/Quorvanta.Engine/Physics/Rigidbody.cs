@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 
 namespace Quorvanta.Engine;
@@ -160,6 +161,8 @@ public sealed class Rigidbody : Component
         get => entry?.ObjectPosition ?? Transform.Position;
         set
         {
+            // A turn the transform does not show yet goes with the move.
+            if (entry is { } e && e.TurnNotShown(out var turned)) Transform.Rotation = turned;
             Transform.Position = value;
             entry?.TeleportToTransform();
         }
@@ -173,6 +176,20 @@ public sealed class Rigidbody : Component
             Transform.Rotation = value;
             entry?.TeleportToTransform();
         }
+    }
+
+    /// <summary>
+    /// Turns the body to <paramref name="rotation"/> now, to the same numbers as setting <see cref="Rotation"/>,
+    /// but leaves its object's transform (and its colliders' objects) to the step's write-back instead of moving
+    /// them now and again after the step: for a script that turns a body each physics step, as a vehicle steers.
+    /// Until the step the object's transform shows the rotation it had. A body that cannot be turned so (a
+    /// kinematic or locked one, one under another object, or one whose transform was moved since the last step)
+    /// is set through <see cref="Rotation"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void TurnTo(Quaternion rotation)
+    {
+        if (entry is null || isKinematic || !entry.TurnAhead(Quaternion.Normalize(rotation))) Rotation = rotation;
     }
 
     /// <summary>A kinematic body travels there during the next step (pushing what is in the way); a dynamic body is placed there.</summary>
@@ -192,6 +209,7 @@ public sealed class Rigidbody : Component
 
     public Vector3 GetRelativePointVelocity(Vector3 localPoint) => GetPointVelocity(Transform.TransformPoint(localPoint));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!JMath.Finite(force)) { Log.Warn($"Rigidbody on '{Name}': force {force} ignored"); return; }

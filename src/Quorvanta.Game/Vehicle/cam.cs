@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 using Quorvanta.Game.Session;
 
@@ -74,6 +75,8 @@ public sealed class cam : Component
     /// <summary>The vehicle's forward speed in m/s (negative when rolling backwards); 0 without a vehicle.</summary>
     public float ForwardSpeed() => _vehicleController is { IsDestroyed: false } v ? v.zVel : 0f;
 
+    // Every physics step from the first: compiled optimised at once rather than after the runtime's warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void moveCamera(float delta)
     {
         if (carObj is null) return;
@@ -81,8 +84,13 @@ public sealed class cam : Component
         var at = car.Position;
         if (useCarRotation)
         {
-            goalPos = at + car.Forward * followPosition.Z + car.Up * followPosition.Y + car.Right * followPosition.X;
-            finalLookPos = at + car.Forward * lookAtOffset.Z + car.Up * lookAtOffset.Y + car.Right * lookAtOffset.X;
+            // The vehicle's axes once for both points.
+            var rotation = car.Rotation;
+            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            var up = Vector3.Transform(Vector3.UnitY, rotation);
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            goalPos = at + forward * followPosition.Z + up * followPosition.Y + right * followPosition.X;
+            finalLookPos = at + forward * lookAtOffset.Z + up * lookAtOffset.Y + right * lookAtOffset.X;
         }
         else
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 using Quorvanta.Game.Session;
 
@@ -430,6 +431,7 @@ public class vehicleController : Component
     }
 
     /// <summary>Tyre-on-ground friction, over the tyres that touch (each knows the ground under it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float GroundFriction()
     {
         float sum = 0f;
@@ -446,6 +448,8 @@ public class vehicleController : Component
         }
     }
 
+    // Every physics step from the first: compiled optimised at once rather than after the runtime's warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         if (!IsBuilt || rbody is null || physicsBody is null || physicsBody.IsDestroyed) return;
@@ -507,13 +511,21 @@ public class vehicleController : Component
         var spin = rbody.AngularVelocity;
         rbody.AngularVelocity = new Vector3(spin.X, 0f, spin.Z);
         var degrees = airTime == 0f ? 2f * turn : 1.5f * turn;
-        if (degrees != 0f) rbody.Rotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);
+        // The body turns now; its object shows the turn once the step has written the body back.
+        var heading = t.Rotation;
+        if (degrees != 0f)
+        {
+            rbody.TurnTo(rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad));
+            heading = rbody.Rotation;
+        }
 
         // 8. The model follows the simulated bodies.
         var root = Transform;
         var follow = Math.Clamp(0.02f * velocity.Length() + 0.1f, 0f, 1f);
+        // Read before the move, which leaves it as it is, so the root's pose is worked out once.
+        var rootRotation = root.Rotation;
         root.Position = Slerp(root.Position, t.Position, follow);
-        root.Rotation = Quaternion.Slerp(root.Rotation, t.Rotation, 0.2f);
+        root.Rotation = Quaternion.Slerp(rootRotation, heading, 0.2f);
         if (vehicleBody is not null && suspensionBody is not null && !suspensionBody.IsDestroyed)
             vehicleBody.Transform.Rotation = Quaternion.Slerp(vehicleBody.Transform.Rotation, suspensionBody.Transform.Rotation, 0.2f);
     }

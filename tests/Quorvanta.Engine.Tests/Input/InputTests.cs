@@ -50,4 +50,39 @@ public class InputTests
         Assert.Equal(0f, Input.GetAxis("Horizontal"));
         Assert.Equal(-0.8f, Input.GetAxis("Vertical"), 3);
     }
+
+    [Fact]
+    public void The_raw_axis_follows_the_keys_held_this_frame_and_adds_on_screen_sources_at_once()
+    {
+        using var t = new TestRun();
+        var input = t.Run.Input;
+        input.SetKey(Key.Left, true);
+        // Keys count from the frame that sees them.
+        Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
+        t.Frame();
+        Assert.Equal(-1f, Input.GetAxisRaw("Horizontal"));
+        var wheel = new object();
+        var pad = new object();
+        input.SetAxisSource("Horizontal", wheel, 0.5f);
+        input.SetAxisSource("Horizontal", pad, 0.25f);
+        Assert.Equal(-0.25f, Input.GetAxisRaw("Horizontal"));
+        input.SetKey(Key.Left, false);
+        t.Frame();
+        Assert.Equal(0.75f, Input.GetAxisRaw("Horizontal"));
+        // Controls report their value every frame; a new value counts at once.
+        input.SetAxisSource("Horizontal", wheel, 0.5f);
+        Assert.Equal(0.75f, Input.GetAxisRaw("Horizontal"));
+        input.SetAxisSource("Horizontal", wheel, 0.625f);
+        Assert.Equal(0.875f, Input.GetAxisRaw("Horizontal"));
+        input.SetAxisSource("Horizontal", wheel, 0.5f);
+        // Redefined keys count at once, from the keys held this frame.
+        input.SetKey(Key.Q, true);
+        t.Frame();
+        input.DefineAxis("Horizontal", [Key.Q], [Key.E]);
+        Assert.Equal(-0.25f, Input.GetAxisRaw("Horizontal"));
+        input.SetAxisSource("Horizontal", wheel, 0f);
+        Assert.Equal(-0.75f, Input.GetAxisRaw("Horizontal"));
+        input.SetAxisSource("Horizontal", pad, 0f);
+        Assert.Equal(-1f, Input.GetAxisRaw("Horizontal"));
+    }
 }

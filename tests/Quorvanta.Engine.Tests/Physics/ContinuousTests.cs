@@ -41,6 +41,41 @@ public class ContinuousTests
         Assert.Contains("CollisionEnter:Wall", log);
     }
 
+    /// <summary>
+    /// A fast ball, turned from a script before every step (as the vehicle steers), shot at a thin wall: the
+    /// turn re-places it, and the placed ball must keep the swept bounds that let Jitter2 find the wall ahead.
+    /// Returns its furthest x (the wall's front face is at −0.05).
+    /// </summary>
+    static float ShootTurning(float speed)
+    {
+        using var t = new TestRun();
+        Make.Box("Wall", Vector3.Zero, new Vector3(0.1f, 20, 20));
+        var ball = Make.Ball("Bullet", new Vector3(-6, 0, 0), 0.05f, mass: 0.1f);
+        var rb = ball.Body();
+        rb.UseGravity = false;
+        rb.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+        rb.Velocity = new Vector3(speed, 0, 0);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f);
+        var furthest = float.NegativeInfinity;
+        for (int i = 0; i < 60; i++)
+        {
+            rb.Rotation *= turn;
+            t.Frame();
+            furthest = MathF.Max(furthest, ball.Transform.Position.X);
+        }
+        Assert.True(t.Run.GetSystem<PhysicsSystem>()!.SweptSteps > 0, "the ball was never swept");
+        return furthest;
+    }
+
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(120f)]
+    public void A_fast_continuous_ball_turned_every_step_never_passes_a_thin_wall(float speed)
+    {
+        var furthest = ShootTurning(speed);
+        Assert.True(furthest < -0.03f, $"ball reached x = {furthest}");
+    }
+
     [Fact]
     public void A_fast_discrete_ball_goes_through_which_is_why_continuous_exists()
     {

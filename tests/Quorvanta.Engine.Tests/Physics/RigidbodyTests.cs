@@ -177,4 +177,32 @@ public class RigidbodyTests
         Assert.Equal("Bar", hit.Collider.Name);
         Assert.Equal(4.5f, hit.Distance, 2);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_turned_ahead_of_its_object_ends_the_step_as_one_whose_rotation_was_set(bool movedAfter)
+    {
+        (Vector3 Pos, Quaternion Rot, Quaternion Shown) Run(bool ahead)
+        {
+            using var t = new TestRun();
+            Make.Floor();
+            var bar = Make.Box("Bar", new Vector3(0, 0.5f, 0), new Vector3(6, 1, 0.4f), mass: 1);
+            t.Frames(3);
+            var rb = bar.Body();
+            var turned = rb.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+            if (ahead) rb.TurnTo(turned);
+            else rb.Rotation = turned;
+            // The body has turned, whether or not its object shows it yet.
+            Assert.True(Quaternion.Dot(rb.Rotation, Quaternion.Normalize(turned)) > 0.99999f, $"body at {rb.Rotation}");
+            if (movedAfter) rb.Position += new Vector3(0.5f, 0, 0);
+            t.Frame();
+            return (rb.Position, rb.Rotation, bar.Transform.Rotation);
+        }
+        var set = Run(false);
+        var ahead = Run(true);
+        Assert.Equal(set.Pos, ahead.Pos);
+        Assert.Equal(set.Rot, ahead.Rot);
+        Assert.Equal(set.Shown, ahead.Shown);
+    }
 }
