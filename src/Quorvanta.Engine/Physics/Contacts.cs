@@ -186,12 +186,13 @@ internal sealed class Contacts(PhysicsSystem system)
             }
         }
         // Ended pairs are spares again: only the next step's contacts take them, after the exit hooks below have run.
-        foreach (var p in ended) spare.Push(p);
+        for (int i = 0; i < ended.Count; i++) spare.Push(ended[i]);
         ended.Clear();
         if (events.Count == 0) return;
         var run = Runtime.Current;
-        foreach (var (p, kind) in events)
+        for (int e = 0; e < events.Count; e++)
         {
+            var (p, kind) = events[e];
             // Asked again for each side as it comes: an earlier hook may have added or removed a listener.
             var hook = (p.Trigger ? 0 : 3) + (int)kind;
             if (p.Trigger)
@@ -207,6 +208,8 @@ internal sealed class Contacts(PhysicsSystem system)
         }
     }
 
+    // Filled for one hook of one side and called at once. Only Dispatch fills it, and no hook steps the world,
+    // so a hook that adds or removes components changes what the next event finds, not this list.
     readonly List<Component> receivers = [];
 
     // The hooks as static delegates, called with their argument: contacts that stay report every step, and
@@ -218,26 +221,20 @@ internal sealed class Contacts(PhysicsSystem system)
 
     void SendTrigger(Runtime run, Collider self, Collider other, Kind kind)
     {
-        if (Receivers(self, (int)kind)) Deliver(run, (int)kind, TriggerHooks[(int)kind], other);
+        if (!Receivers(self, (int)kind)) return;
+        var call = TriggerHooks[(int)kind];
+        var name = HookMask.ContactHookNames[(int)kind];
+        for (int i = 0; i < receivers.Count; i++) run.Guard(receivers[i], name, call, other);
     }
 
     void SendCollision(Runtime run, Pair p, Collider self, Collider other, Kind kind, bool flip)
     {
         // Only components with this very hook hear it, so a pair that stays touching costs nothing when nobody listens.
-        if (Receivers(self, 3 + (int)kind)) Deliver(run, 3 + (int)kind, CollisionHooks[(int)kind], Make(p, self, other, kind, flip));
-    }
-
-    /// <summary>Calls one hook on the receivers, from a copy of the list: a hook may add or remove components.</summary>
-    void Deliver<T>(Runtime run, int hook, Action<Component, T> call, T arg)
-    {
-        var n = receivers.Count;
-        var targets = global::System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        receivers.CopyTo(targets);
-        try
-        {
-            for (int i = 0; i < n; i++) run.Guard(targets[i], HookMask.ContactHookNames[hook], call, arg);
-        }
-        finally { global::System.Buffers.ArrayPool<Component>.Shared.Return(targets, clearArray: true); }
+        if (!Receivers(self, 3 + (int)kind)) return;
+        var call = CollisionHooks[(int)kind];
+        var name = HookMask.ContactHookNames[3 + (int)kind];
+        var arg = Make(p, self, other, kind, flip);
+        for (int i = 0; i < receivers.Count; i++) run.Guard(receivers[i], name, call, arg);
     }
 
     /// <summary>Fills the pair's collision for the hooks of <paramref name="self"/> (A when <paramref name="flip"/>).</summary>

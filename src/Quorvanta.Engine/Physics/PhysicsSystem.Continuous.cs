@@ -26,7 +26,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Engages or releases each continuous body's sweep for the coming step.</summary>
     void GateSweeps(float dt)
     {
-        foreach (var e in bodies)
+        foreach (var e in Movers())
         {
             if (e.Rb is not { } rb) continue;
             var wants = rb.CollisionDetection != CollisionDetectionMode.Discrete && e.Shapes.Count > 0;

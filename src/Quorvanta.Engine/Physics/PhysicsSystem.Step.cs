@@ -39,7 +39,7 @@ public sealed partial class PhysicsSystem
     /// </summary>
     void KinematicTriggers()
     {
-        foreach (var e in bodies)
+        foreach (var e in Movers())
         {
             if (e.Rb is not { IsKinematic: true } || e.Shapes.Count == 0) continue;
             foreach (var s in e.Shapes)
@@ -168,7 +168,7 @@ public sealed partial class PhysicsSystem
 
     void ApplyForces(float dt)
     {
-        foreach (var e in bodies)
+        foreach (var e in Movers())
         {
             if (e.Rb is not { } rb) continue;
             if (rb.IsKinematic)
@@ -231,7 +231,7 @@ public sealed partial class PhysicsSystem
 
     void WriteBack()
     {
-        foreach (var e in bodies)
+        foreach (var e in Movers())
         {
             if (e.Rb is not { } rb || !e.J.IsActive) continue;
             if (!rb.IsKinematic) ClampSpin(ref e.J.Data, rb.MaxAngularVelocity);

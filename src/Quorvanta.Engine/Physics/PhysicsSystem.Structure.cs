@@ -38,6 +38,7 @@ public sealed partial class PhysicsSystem
             // Parents before children, so writing a parent's pose never undoes a child's.
             bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Seq.CompareTo(b.Seq));
             bodiesUnsorted = false;
+            moversStale = true;
         }
     }
 
@@ -107,6 +108,7 @@ public sealed partial class PhysicsSystem
     {
         bodies.Add(e);
         bodiesUnsorted = true;
+        moversStale = true;
     }
 
     void RemoveEntry(BodyEntry e)
@@ -115,6 +117,7 @@ public sealed partial class PhysicsSystem
         foreach (var s in e.Shapes.ToArray()) Detach(s.Collider);
         foreach (var j in joints) j.BodyRemoved(this, e);
         bodies.Remove(e);
+        moversStale = true;
         if (e.Rb is { } rb) rb.entry = null;
         else statics.Remove(e.Owner);
         world?.Remove(e.J);
@@ -246,9 +249,16 @@ public sealed partial class PhysicsSystem
         if (!rb.IsKinematic && e.J.MotionType != MotionType.Dynamic) e.ApplyMotionType();
     }
 
+    /// <summary>Transform parent moves counted when the colliders' ancestors were last looked at.</summary>
+    int checkedParentChanges = -1;
+
     /// <summary>A collider moved to another parent: its body may have changed.</summary>
     void CheckHierarchy()
     {
+        // Taken before the look: a move during it is looked at next time.
+        var moves = Transform.ParentChanges;
+        if (moves == checkedParentChanges) return;
+        checkedParentChanges = moves;
         foreach (var c in colliders)
         {
             var t = c.Transform.Parent;
