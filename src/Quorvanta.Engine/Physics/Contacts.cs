@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quorvanta.Engine;
 
@@ -127,7 +128,7 @@ internal sealed class Contacts(PhysicsSystem system)
     public void ResolvePredicted(Jitter2.World world)
     {
         if (predicted.Count == 0) return;
-        foreach (var (a, b, pa, pb, n, pen) in predicted)
+        foreach (var (a, b, pa, pb, n, pen) in CollectionsMarshal.AsSpan(predicted))
         {
             var (k1, k2) = a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId);
             if (!world.GetArbiter(k1, k2, out var arbiter)) continue;

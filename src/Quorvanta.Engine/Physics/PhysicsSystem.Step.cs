@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -14,9 +15,9 @@ public sealed partial class PhysicsSystem
         CheckHierarchy();
         Sync();
         // Twice: an island due to sleep at this very step ignores a single wake request.
-        foreach (var n in wakeAgain) if (n.IsValid && n.MotionType != MotionType.Static) n.SetActivationState(true);
+        foreach (var n in CollectionsMarshal.AsSpan(wakeAgain)) if (n.IsValid && n.MotionType != MotionType.Static) n.SetActivationState(true);
         wakeAgain.Clear();
-        foreach (var n in toWake) if (n.IsValid && n.MotionType != MotionType.Static) n.SetActivationState(true);
+        foreach (var n in CollectionsMarshal.AsSpan(toWake)) if (n.IsValid && n.MotionType != MotionType.Static) n.SetActivationState(true);
         wakeAgain.AddRange(toWake);
         toWake.Clear();
         PushTransforms(dt);
@@ -24,7 +25,7 @@ public sealed partial class PhysicsSystem
         GateSweeps(dt);
         contacts.BeginStep();
         world.Step(dt, false);
-        foreach (var e in pushed) e.PendingDv = e.PendingDw = Vector3.Zero;
+        foreach (var e in CollectionsMarshal.AsSpan(pushed)) e.PendingDv = e.PendingDw = Vector3.Zero;
         pushed.Clear();
         Steps++;
         contacts.ResolvePredicted(world);
@@ -39,15 +40,15 @@ public sealed partial class PhysicsSystem
     /// </summary>
     void KinematicTriggers()
     {
-        foreach (var e in Movers())
+        foreach (var e in CollectionsMarshal.AsSpan(Movers()))
         {
             if (e.Rb is not { IsKinematic: true } || e.Shapes.Count == 0) continue;
-            foreach (var s in e.Shapes)
+            foreach (var s in CollectionsMarshal.AsSpan(e.Shapes))
             {
                 var box = s.WorldBoundingBox;
                 overlapCandidates.Clear();
                 World.DynamicTree.Query(overlapCandidates, in box);
-                foreach (var p in overlapCandidates)
+                foreach (var p in CollectionsMarshal.AsSpan(overlapCandidates))
                 {
                     if (p is not ColliderShape o || o.Collider.body is not { } other || other == e || other.IsDynamic) continue;
                     if (!s.Collider.IsTrigger && !o.Collider.IsTrigger) continue;
@@ -63,7 +64,7 @@ public sealed partial class PhysicsSystem
 
     void PushTransforms(float dt)
     {
-        foreach (var e in bodies)
+        foreach (var e in CollectionsMarshal.AsSpan(bodies))
         {
             var t = e.Owner.Transform;
             // Most bodies were moved by nothing but the last step's write-back: their transforms are as it left them.
@@ -138,7 +139,7 @@ public sealed partial class PhysicsSystem
         var owner = e.Owner.Transform;
         var ownerVersion = owner.Version;
         var ownerScale = owner.LossyScale;
-        foreach (var s in e.Shapes)
+        foreach (var s in CollectionsMarshal.AsSpan(e.Shapes))
         {
             var ct = s.Collider.Transform;
             if (ct == owner) continue;
@@ -168,7 +169,7 @@ public sealed partial class PhysicsSystem
 
     void ApplyForces(float dt)
     {
-        foreach (var e in Movers())
+        foreach (var e in CollectionsMarshal.AsSpan(Movers()))
         {
             if (e.Rb is not { } rb) continue;
             if (rb.IsKinematic)
@@ -202,7 +203,7 @@ public sealed partial class PhysicsSystem
     void ApplyPushes(in TimeStep step)
     {
         var share = 1f / step.SubstepCount;
-        foreach (var e in pushed)
+        foreach (var e in CollectionsMarshal.AsSpan(pushed))
         {
             if (!e.J.IsValid) continue;
             ref var d = ref e.J.Data;
@@ -231,7 +232,7 @@ public sealed partial class PhysicsSystem
 
     void WriteBack()
     {
-        foreach (var e in Movers())
+        foreach (var e in CollectionsMarshal.AsSpan(Movers()))
         {
             if (e.Rb is not { } rb || !e.J.IsActive) continue;
             if (!rb.IsKinematic) ClampSpin(ref e.J.Data, rb.MaxAngularVelocity);
@@ -248,7 +249,7 @@ public sealed partial class PhysicsSystem
     void OnPreSubStep(TimeStep step)
     {
         // Springs first: their dampers must see the motion, not this sub-step's push.
-        foreach (var j in joints) j.SubStep(step.SubstepDt);
+        foreach (var j in CollectionsMarshal.AsSpan(joints)) j.SubStep(step.SubstepDt);
         if (pushed.Count > 0) ApplyPushes(step);
     }
 }

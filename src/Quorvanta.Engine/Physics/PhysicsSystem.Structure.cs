@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -259,7 +260,7 @@ public sealed partial class PhysicsSystem
         var moves = Transform.ParentChanges;
         if (moves == checkedParentChanges) return;
         checkedParentChanges = moves;
-        foreach (var c in colliders)
+        foreach (var c in CollectionsMarshal.AsSpan(colliders))
         {
             var t = c.Transform.Parent;
             var chain = c.parentChain;
