@@ -86,12 +86,20 @@ public sealed partial class PhysicsSystem
                 var targetRot = rb.rotationTarget ?? rot;
                 rb.moveTarget = null;
                 rb.rotationTarget = null;
-                var curRot = e.Rotation;
-                var delta = Quaternion.Normalize(targetRot * Quaternion.Conjugate(curRot));
-                var w = JMath.ToRotationVector(delta) / dt;
-                var comNow = e.J.Position.V();
-                var comTarget = targetPos + targetRot.Rotate(e.Com);
-                var v = (comTarget - comNow) / dt;
+                Vector3 v = default, w = default;
+                // An object nothing moved since its body's pose was written to it (or taken from it) holds still: worked
+                // out again from that pose, the rounding of the round trip would give it a drift, and Jitter2 lets a
+                // kinematic body sleep only at no speed at all.
+                var still = version == e.LastVersion && targetPos == pos && targetRot == rot;
+                if (!still)
+                {
+                    var curRot = e.Rotation;
+                    var delta = Quaternion.Normalize(targetRot * Quaternion.Conjugate(curRot));
+                    w = JMath.ToRotationVector(delta) / dt;
+                    var comNow = e.J.Position.V();
+                    var comTarget = targetPos + targetRot.Rotate(e.Com);
+                    v = (comTarget - comNow) / dt;
+                }
                 if (v.LengthSquared() > 0 || w.LengthSquared() > 0 || e.J.Velocity.LengthSquared() > 0 || e.J.AngularVelocity.LengthSquared() > 0)
                 {
                     e.J.Velocity = v.J();
@@ -99,7 +107,7 @@ public sealed partial class PhysicsSystem
                 }
                 e.LastPos = targetPos;
                 e.LastRot = targetRot;
-                e.LastVersion = -1;
+                e.LastVersion = still ? version : -1;
                 continue;
             }
             var fromTransform = true;
