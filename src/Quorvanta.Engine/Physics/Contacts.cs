@@ -213,29 +213,50 @@ internal sealed class Contacts(PhysicsSystem system)
     // so a hook that adds or removes components changes what the next event finds, not this list.
     readonly List<Component> receivers = [];
 
-    // The hooks as static delegates, called with their argument: contacts that stay report every step, and
-    // a capturing lambda there would allocate each time.
-    static readonly Action<Component, Collider>[] TriggerHooks =
-        [static (c, o) => c.OnTriggerEnter(o), static (c, o) => c.OnTriggerStay(o), static (c, o) => c.OnTriggerExit(o)];
-    static readonly Action<Component, Collision>[] CollisionHooks =
-        [static (c, i) => c.OnCollisionEnter(i), static (c, i) => c.OnCollisionStay(i), static (c, i) => c.OnCollisionExit(i)];
-
     void SendTrigger(Runtime run, Collider self, Collider other, Kind kind)
     {
         if (!Receivers(self, (int)kind)) return;
-        var call = TriggerHooks[(int)kind];
-        var name = HookMask.ContactHookNames[(int)kind];
-        for (int i = 0; i < receivers.Count; i++) run.Guard(receivers[i], name, call, other);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            if (run.Rethrows) { Trigger(c, kind, other); continue; }
+            try { Trigger(c, kind, other); }
+            catch (Exception e) { Runtime.HookFailed(c, HookMask.ContactHookNames[(int)kind], e); }
+        }
     }
 
     void SendCollision(Runtime run, Pair p, Collider self, Collider other, Kind kind, bool flip)
     {
         // Only components with this very hook hear it, so a pair that stays touching costs nothing when nobody listens.
         if (!Receivers(self, 3 + (int)kind)) return;
-        var call = CollisionHooks[(int)kind];
-        var name = HookMask.ContactHookNames[3 + (int)kind];
         var arg = Make(p, self, other, kind, flip);
-        for (int i = 0; i < receivers.Count; i++) run.Guard(receivers[i], name, call, arg);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            if (run.Rethrows) { Collide(c, kind, arg); continue; }
+            try { Collide(c, kind, arg); }
+            catch (Exception e) { Runtime.HookFailed(c, HookMask.ContactHookNames[3 + (int)kind], e); }
+        }
+    }
+
+    static void Trigger(Component c, Kind kind, Collider other)
+    {
+        switch (kind)
+        {
+            case Kind.Enter: c.OnTriggerEnter(other); break;
+            case Kind.Stay: c.OnTriggerStay(other); break;
+            default: c.OnTriggerExit(other); break;
+        }
+    }
+
+    static void Collide(Component c, Kind kind, Collision collision)
+    {
+        switch (kind)
+        {
+            case Kind.Enter: c.OnCollisionEnter(collision); break;
+            case Kind.Stay: c.OnCollisionStay(collision); break;
+            default: c.OnCollisionExit(collision); break;
+        }
     }
 
     /// <summary>Fills the pair's collision for the hooks of <paramref name="self"/> (A when <paramref name="flip"/>).</summary>
