@@ -58,6 +58,7 @@ public sealed class Runtime : IDisposable
         if (current is not null && !current.disposed)
             throw new InvalidOperationException("A run is already active on this thread; dispose it first");
         Options = options ?? new RuntimeOptions();
+        rethrow = Options.RethrowExceptions;
         owner = Thread.CurrentThread;
         current = this;
         Clock = new Clock();
@@ -76,6 +77,9 @@ public sealed class Runtime : IDisposable
     public static Runtime? CurrentOrNull => current is { disposed: false } r ? r : null;
 
     public RuntimeOptions Options { get; }
+    readonly bool rethrow;
+    /// <summary>Whether a hook's exception goes on to whoever runs the frame (tests) instead of into the log.</summary>
+    internal bool Rethrows => rethrow;
     public Clock Clock { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
@@ -287,7 +291,7 @@ public sealed class Runtime : IDisposable
     {
         if (Options.RethrowExceptions) { Run(c, hook); return; }
         try { Run(c, hook); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{hook} on '{c.Name}': {e}"); }
+        catch (Exception e) { HookFailed(c, hook.ToString(), e); }
 
         static void Run(Component c, LifeHook hook)
         {
@@ -304,18 +308,13 @@ public sealed class Runtime : IDisposable
 
     internal void Guard(Component? c, string hook, Action action)
     {
-        if (Options.RethrowExceptions) { action(); return; }
+        if (rethrow) { action(); return; }
         try { action(); }
-        catch (Exception e) { Log.Error($"{c?.GetType().Name}.{hook} on '{c?.Name}': {e}"); }
+        catch (Exception e) { HookFailed(c, hook, e); }
     }
 
-    /// <summary>As <see cref="Guard(Component?, string, Action)"/> for hooks called every step: a static hook and its argument allocate nothing.</summary>
-    internal void Guard<T>(Component c, string hook, Action<Component, T> action, T arg)
-    {
-        if (Options.RethrowExceptions) { action(c, arg); return; }
-        try { action(c, arg); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{hook} on '{c.Name}': {e}"); }
-    }
+    /// <summary>The log line for a hook that threw: which component, which hook, on which object.</summary>
+    internal static void HookFailed(Component? c, string hook, Exception e) => Log.Error($"{c?.GetType().Name}.{hook} on '{c?.Name}': {e}");
 
     internal void ScheduleDestroy(SceneObject? obj, Component? comp, float delay)
     {
@@ -447,7 +446,7 @@ public sealed class Runtime : IDisposable
                 }
                 catch (Exception e) when (!run.Options.RethrowExceptions)
                 {
-                    Log.Error($"{c!.GetType().Name}.{THook.Name} on '{c.Name}': {e}");
+                    HookFailed(c, THook.Name, e);
                     i++;
                 }
             }

@@ -15,6 +15,9 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 world = Matrix4x4.Identity;
+    // The inverse of world, worked out on first use after each change of it: scripts turn world points into local ones every frame.
+    Matrix4x4 worldInverse = Matrix4x4.Identity;
+    bool inverseStale;
     Quaternion worldRotation = Quaternion.Identity;
     // A dirty transform has only dirty descendants: a world pose is worked out from its parent's, parents first.
     bool dirty = true;
@@ -22,6 +25,10 @@ public sealed class Transform
     int changes;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    // Moves to another parent, in every run: those who keep a transform's ancestors need look again only after one.
+    static int parentChanges;
+    internal static int ParentChanges => Volatile.Read(ref parentChanges);
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
@@ -81,7 +88,16 @@ public sealed class Transform
 
     public Matrix4x4 WorldToLocal
     {
-        get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }
+        get
+        {
+            Refresh();
+            if (inverseStale)
+            {
+                Matrix4x4.Invert(world, out worldInverse);
+                inverseStale = false;
+            }
+            return worldInverse;
+        }
     }
 
     public Vector3 Position
@@ -120,10 +136,20 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 dir) => Vector3.Transform(dir, Quaternion.Inverse(Rotation));
 
+    /// <summary>Both at once: the same local pose as setting the two one after the other, with one change marked.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public void Translate(Vector3 delta, bool relativeToSelf = true) =>
@@ -164,6 +190,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         var oldScene = SceneObject.Scene;
         Parent = parent;
+        Interlocked.Increment(ref parentChanges);
         parent?.children.Add(this);
         SceneObject.OnParentChanged(oldScene);
         if (worldPositionStays)
@@ -263,6 +290,7 @@ public sealed class Transform
             world = local * Parent.LocalToWorld;
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
+        inverseStale = true;
         dirty = false;
     }
 }

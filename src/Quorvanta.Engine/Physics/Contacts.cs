@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quorvanta.Engine;
 
@@ -127,7 +128,7 @@ internal sealed class Contacts(PhysicsSystem system)
     public void ResolvePredicted(Jitter2.World world)
     {
         if (predicted.Count == 0) return;
-        foreach (var (a, b, pa, pb, n, pen) in predicted)
+        foreach (var (a, b, pa, pb, n, pen) in CollectionsMarshal.AsSpan(predicted))
         {
             var (k1, k2) = a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId);
             if (!world.GetArbiter(k1, k2, out var arbiter)) continue;
@@ -186,12 +187,13 @@ internal sealed class Contacts(PhysicsSystem system)
             }
         }
         // Ended pairs are spares again: only the next step's contacts take them, after the exit hooks below have run.
-        foreach (var p in ended) spare.Push(p);
+        for (int i = 0; i < ended.Count; i++) spare.Push(ended[i]);
         ended.Clear();
         if (events.Count == 0) return;
         var run = Runtime.Current;
-        foreach (var (p, kind) in events)
+        for (int e = 0; e < events.Count; e++)
         {
+            var (p, kind) = events[e];
             // Asked again for each side as it comes: an earlier hook may have added or removed a listener.
             var hook = (p.Trigger ? 0 : 3) + (int)kind;
             if (p.Trigger)
@@ -207,37 +209,54 @@ internal sealed class Contacts(PhysicsSystem system)
         }
     }
 
+    // Filled for one hook of one side and called at once. Only Dispatch fills it, and no hook steps the world,
+    // so a hook that adds or removes components changes what the next event finds, not this list.
     readonly List<Component> receivers = [];
-
-    // The hooks as static delegates, called with their argument: contacts that stay report every step, and
-    // a capturing lambda there would allocate each time.
-    static readonly Action<Component, Collider>[] TriggerHooks =
-        [static (c, o) => c.OnTriggerEnter(o), static (c, o) => c.OnTriggerStay(o), static (c, o) => c.OnTriggerExit(o)];
-    static readonly Action<Component, Collision>[] CollisionHooks =
-        [static (c, i) => c.OnCollisionEnter(i), static (c, i) => c.OnCollisionStay(i), static (c, i) => c.OnCollisionExit(i)];
 
     void SendTrigger(Runtime run, Collider self, Collider other, Kind kind)
     {
-        if (Receivers(self, (int)kind)) Deliver(run, (int)kind, TriggerHooks[(int)kind], other);
+        if (!Receivers(self, (int)kind)) return;
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            if (run.Rethrows) { Trigger(c, kind, other); continue; }
+            try { Trigger(c, kind, other); }
+            catch (Exception e) { Runtime.HookFailed(c, HookMask.ContactHookNames[(int)kind], e); }
+        }
     }
 
     void SendCollision(Runtime run, Pair p, Collider self, Collider other, Kind kind, bool flip)
     {
         // Only components with this very hook hear it, so a pair that stays touching costs nothing when nobody listens.
-        if (Receivers(self, 3 + (int)kind)) Deliver(run, 3 + (int)kind, CollisionHooks[(int)kind], Make(p, self, other, kind, flip));
+        if (!Receivers(self, 3 + (int)kind)) return;
+        var arg = Make(p, self, other, kind, flip);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            if (run.Rethrows) { Collide(c, kind, arg); continue; }
+            try { Collide(c, kind, arg); }
+            catch (Exception e) { Runtime.HookFailed(c, HookMask.ContactHookNames[3 + (int)kind], e); }
+        }
     }
 
-    /// <summary>Calls one hook on the receivers, from a copy of the list: a hook may add or remove components.</summary>
-    void Deliver<T>(Runtime run, int hook, Action<Component, T> call, T arg)
+    static void Trigger(Component c, Kind kind, Collider other)
     {
-        var n = receivers.Count;
-        var targets = global::System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        receivers.CopyTo(targets);
-        try
+        switch (kind)
         {
-            for (int i = 0; i < n; i++) run.Guard(targets[i], HookMask.ContactHookNames[hook], call, arg);
+            case Kind.Enter: c.OnTriggerEnter(other); break;
+            case Kind.Stay: c.OnTriggerStay(other); break;
+            default: c.OnTriggerExit(other); break;
         }
-        finally { global::System.Buffers.ArrayPool<Component>.Shared.Return(targets, clearArray: true); }
+    }
+
+    static void Collide(Component c, Kind kind, Collision collision)
+    {
+        switch (kind)
+        {
+            case Kind.Enter: c.OnCollisionEnter(collision); break;
+            case Kind.Stay: c.OnCollisionStay(collision); break;
+            default: c.OnCollisionExit(collision); break;
+        }
     }
 
     /// <summary>Fills the pair's collision for the hooks of <paramref name="self"/> (A when <paramref name="flip"/>).</summary>

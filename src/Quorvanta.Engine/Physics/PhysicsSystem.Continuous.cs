@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -26,7 +27,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Engages or releases each continuous body's sweep for the coming step.</summary>
     void GateSweeps(float dt)
     {
-        foreach (var e in bodies)
+        foreach (var e in CollectionsMarshal.AsSpan(Movers()))
         {
             if (e.Rb is not { } rb) continue;
             var wants = rb.CollisionDetection != CollisionDetectionMode.Discrete && e.Shapes.Count > 0;
@@ -64,7 +65,7 @@ public sealed partial class PhysicsSystem
             a4 = (a1 - a2) * 0.70710677f;
         }
         var most = 0f;
-        foreach (var s in e.Shapes)
+        foreach (var s in CollectionsMarshal.AsSpan(e.Shapes))
         {
             if (s.Collider.IsTrigger) continue;
             var c = s.Translation.V();

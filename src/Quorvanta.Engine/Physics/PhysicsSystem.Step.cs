@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -14,9 +15,9 @@ public sealed partial class PhysicsSystem
         CheckHierarchy();
         Sync();
         // Twice: an island due to sleep at this very step ignores a single wake request.
-        foreach (var n in wakeAgain) if (n.IsValid && n.MotionType != MotionType.Static) n.SetActivationState(true);
+        foreach (var n in CollectionsMarshal.AsSpan(wakeAgain)) if (n.IsValid && n.MotionType != MotionType.Static) n.SetActivationState(true);
         wakeAgain.Clear();
-        foreach (var n in toWake) if (n.IsValid && n.MotionType != MotionType.Static) n.SetActivationState(true);
+        foreach (var n in CollectionsMarshal.AsSpan(toWake)) if (n.IsValid && n.MotionType != MotionType.Static) n.SetActivationState(true);
         wakeAgain.AddRange(toWake);
         toWake.Clear();
         PushTransforms(dt);
@@ -24,7 +25,7 @@ public sealed partial class PhysicsSystem
         GateSweeps(dt);
         contacts.BeginStep();
         world.Step(dt, false);
-        foreach (var e in pushed) e.PendingDv = e.PendingDw = Vector3.Zero;
+        foreach (var e in CollectionsMarshal.AsSpan(pushed)) e.PendingDv = e.PendingDw = Vector3.Zero;
         pushed.Clear();
         Steps++;
         contacts.ResolvePredicted(world);
@@ -39,15 +40,15 @@ public sealed partial class PhysicsSystem
     /// </summary>
     void KinematicTriggers()
     {
-        foreach (var e in bodies)
+        foreach (var e in CollectionsMarshal.AsSpan(Movers()))
         {
             if (e.Rb is not { IsKinematic: true } || e.Shapes.Count == 0) continue;
-            foreach (var s in e.Shapes)
+            foreach (var s in CollectionsMarshal.AsSpan(e.Shapes))
             {
                 var box = s.WorldBoundingBox;
                 overlapCandidates.Clear();
                 World.DynamicTree.Query(overlapCandidates, in box);
-                foreach (var p in overlapCandidates)
+                foreach (var p in CollectionsMarshal.AsSpan(overlapCandidates))
                 {
                     if (p is not ColliderShape o || o.Collider.body is not { } other || other == e || other.IsDynamic) continue;
                     if (!s.Collider.IsTrigger && !o.Collider.IsTrigger) continue;
@@ -63,7 +64,7 @@ public sealed partial class PhysicsSystem
 
     void PushTransforms(float dt)
     {
-        foreach (var e in bodies)
+        foreach (var e in CollectionsMarshal.AsSpan(bodies))
         {
             var t = e.Owner.Transform;
             // Most bodies were moved by nothing but the last step's write-back: their transforms are as it left them.
@@ -85,12 +86,20 @@ public sealed partial class PhysicsSystem
                 var targetRot = rb.rotationTarget ?? rot;
                 rb.moveTarget = null;
                 rb.rotationTarget = null;
-                var curRot = e.Rotation;
-                var delta = Quaternion.Normalize(targetRot * Quaternion.Conjugate(curRot));
-                var w = JMath.ToRotationVector(delta) / dt;
-                var comNow = e.J.Position.V();
-                var comTarget = targetPos + targetRot.Rotate(e.Com);
-                var v = (comTarget - comNow) / dt;
+                Vector3 v = default, w = default;
+                // An object nothing moved since its body's pose was written to it (or taken from it) holds still: worked
+                // out again from that pose, the rounding of the round trip would give it a drift, and Jitter2 lets a
+                // kinematic body sleep only at no speed at all.
+                var still = version == e.LastVersion && targetPos == pos && targetRot == rot;
+                if (!still)
+                {
+                    var curRot = e.Rotation;
+                    var delta = Quaternion.Normalize(targetRot * Quaternion.Conjugate(curRot));
+                    w = JMath.ToRotationVector(delta) / dt;
+                    var comNow = e.J.Position.V();
+                    var comTarget = targetPos + targetRot.Rotate(e.Com);
+                    v = (comTarget - comNow) / dt;
+                }
                 if (v.LengthSquared() > 0 || w.LengthSquared() > 0 || e.J.Velocity.LengthSquared() > 0 || e.J.AngularVelocity.LengthSquared() > 0)
                 {
                     e.J.Velocity = v.J();
@@ -98,7 +107,7 @@ public sealed partial class PhysicsSystem
                 }
                 e.LastPos = targetPos;
                 e.LastRot = targetRot;
-                e.LastVersion = -1;
+                e.LastVersion = still ? version : -1;
                 continue;
             }
             var fromTransform = true;
@@ -138,7 +147,7 @@ public sealed partial class PhysicsSystem
         var owner = e.Owner.Transform;
         var ownerVersion = owner.Version;
         var ownerScale = owner.LossyScale;
-        foreach (var s in e.Shapes)
+        foreach (var s in CollectionsMarshal.AsSpan(e.Shapes))
         {
             var ct = s.Collider.Transform;
             if (ct == owner) continue;
@@ -168,7 +177,7 @@ public sealed partial class PhysicsSystem
 
     void ApplyForces(float dt)
     {
-        foreach (var e in bodies)
+        foreach (var e in CollectionsMarshal.AsSpan(Movers()))
         {
             if (e.Rb is not { } rb) continue;
             if (rb.IsKinematic)
@@ -202,7 +211,7 @@ public sealed partial class PhysicsSystem
     void ApplyPushes(in TimeStep step)
     {
         var share = 1f / step.SubstepCount;
-        foreach (var e in pushed)
+        foreach (var e in CollectionsMarshal.AsSpan(pushed))
         {
             if (!e.J.IsValid) continue;
             ref var d = ref e.J.Data;
@@ -231,7 +240,7 @@ public sealed partial class PhysicsSystem
 
     void WriteBack()
     {
-        foreach (var e in bodies)
+        foreach (var e in CollectionsMarshal.AsSpan(Movers()))
         {
             if (e.Rb is not { } rb || !e.J.IsActive) continue;
             if (!rb.IsKinematic) ClampSpin(ref e.J.Data, rb.MaxAngularVelocity);
@@ -248,7 +257,7 @@ public sealed partial class PhysicsSystem
     void OnPreSubStep(TimeStep step)
     {
         // Springs first: their dampers must see the motion, not this sub-step's push.
-        foreach (var j in joints) j.SubStep(step.SubstepDt);
+        foreach (var j in CollectionsMarshal.AsSpan(joints)) j.SubStep(step.SubstepDt);
         if (pushed.Count > 0) ApplyPushes(step);
     }
 }

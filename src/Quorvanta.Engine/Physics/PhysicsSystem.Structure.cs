@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -39,6 +40,7 @@ public sealed partial class PhysicsSystem
             // Parents before children, so writing a parent's pose never undoes a child's.
             bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Seq.CompareTo(b.Seq));
             bodiesUnsorted = false;
+            moversStale = true;
         }
     }
 
@@ -108,6 +110,7 @@ public sealed partial class PhysicsSystem
     {
         bodies.Add(e);
         bodiesUnsorted = true;
+        moversStale = true;
     }
 
     void RemoveEntry(BodyEntry e)
@@ -116,6 +119,7 @@ public sealed partial class PhysicsSystem
         foreach (var s in e.Shapes.ToArray()) Detach(s.Collider);
         foreach (var j in joints) j.BodyRemoved(this, e);
         bodies.Remove(e);
+        moversStale = true;
         if (e.Rb is { } rb) rb.entry = null;
         else statics.Remove(e.Owner);
         world?.Remove(e.J);
@@ -247,10 +251,17 @@ public sealed partial class PhysicsSystem
         if (!rb.IsKinematic && e.J.MotionType != MotionType.Dynamic) e.ApplyMotionType();
     }
 
+    /// <summary>Transform parent moves counted when the colliders' ancestors were last looked at.</summary>
+    int checkedParentChanges = -1;
+
     /// <summary>A collider moved to another parent: its body may have changed.</summary>
     void CheckHierarchy()
     {
-        foreach (var c in colliders)
+        // Taken before the look: a move during it is looked at next time.
+        var moves = Transform.ParentChanges;
+        if (moves == checkedParentChanges) return;
+        checkedParentChanges = moves;
+        foreach (var c in CollectionsMarshal.AsSpan(colliders))
         {
             var t = c.Transform.Parent;
             var chain = c.parentChain;

@@ -17,6 +17,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly List<Rigidbody> rigidbodies = [];
     readonly List<CharacterJoint> joints = [];
     readonly List<BodyEntry> bodies = [];
+    // The bodies with a Rigidbody, in the same order: most bodies of a level are static, and most of the step has nothing to do with them.
+    readonly List<BodyEntry> movers = [];
+    bool moversStale;
     readonly Dictionary<SceneObject, BodyEntry> statics = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ulong, ColliderShape> shapesById = [];
     readonly HashSet<(ulong, ulong)> jointPairs = [];
@@ -107,6 +110,15 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     internal long NextSeq() => ++nextSeq;
+
+    List<BodyEntry> Movers()
+    {
+        if (!moversStale) return movers;
+        moversStale = false;
+        movers.Clear();
+        foreach (var e in bodies) if (e.Rb is not null) movers.Add(e);
+        return movers;
+    }
 
     internal void MarkDirty() => dirty = true;
 

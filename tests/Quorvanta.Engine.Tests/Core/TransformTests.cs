@@ -131,7 +131,7 @@ public class TransformCacheTests
         {
             var t = nodes[rng.Next(nodes.Count)];
             var what = $"seed {seed}, step {op}";
-            switch (rng.Next(7))
+            switch (rng.Next(8))
             {
                 case 0: t.LocalPosition = new Vector3(Coord(rng), Coord(rng), Coord(rng)); break;
                 case 1: t.LocalRotation = Turn(rng); break;
@@ -143,10 +143,21 @@ public class TransformCacheTests
                     if (parent == t.Parent) continue;
                     t.SetParent(parent, rng.Next(2) == 0);
                     break;
+                case 5:
+                    // Both at once lands where setting one after the other does, to the bit.
+                    var (p, r) = (new Vector3(Coord(rng), Coord(rng), Coord(rng)), Turn(rng));
+                    t.SetPositionAndRotation(p, r);
+                    var (lp, lr) = (t.LocalPosition, t.LocalRotation);
+                    t.Position = p;
+                    t.Rotation = r;
+                    Assert.True(lp.Equals(t.LocalPosition) && lr.Equals(t.LocalRotation), $"{what}: pose set at once {lp} {lr}, one by one {t.LocalPosition} {t.LocalRotation}");
+                    break;
                 default:
                     // Reads in between: they leave parts of the tree clean and parts dirty.
                     var read = nodes[rng.Next(nodes.Count)];
                     SameBits(Expected(read), read.LocalToWorld, what + $", reading {read.Name}");
+                    Matrix4x4.Invert(Expected(read), out var inverse);
+                    SameBits(inverse, read.WorldToLocal, what + $", reading {read.Name}'s inverse");
                     continue;
             }
             foreach (var n in nodes)
@@ -159,6 +170,8 @@ public class TransformCacheTests
         foreach (var n in nodes)
         {
             SameBits(Expected(n), n.LocalToWorld, $"seed {seed}, at the end, {n.Name}");
+            Matrix4x4.Invert(Expected(n), out var inverse);
+            SameBits(inverse, n.WorldToLocal, $"seed {seed}, at the end, {n.Name}'s inverse");
             Assert.Equal(n.LocalToWorld.Translation, n.Position);
         }
     }

@@ -58,6 +58,34 @@ public class ContactTests
         Assert.InRange(second.Count("TriggerStay:Zone"), 9, 10);
     }
 
+    sealed class Thrower : Component
+    {
+        static void Fail() => throw new InvalidOperationException("contact hook failed");
+        protected internal override void OnTriggerEnter(Collider other) => Fail();
+        protected internal override void OnTriggerStay(Collider other) => Fail();
+        protected internal override void OnCollisionEnter(Collision c) => Fail();
+        protected internal override void OnCollisionStay(Collision c) => Fail();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_contact_hook_that_throws_is_logged_and_the_next_component_still_hears_the_contact(bool trigger)
+    {
+        using var t = new TestRun(rethrowExceptions: false);
+        var zone = Make.Box("Zone", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = trigger;
+        zone.AddComponent<Thrower>();
+        var log = zone.AddComponent<ContactLog>();
+        Make.Ball("Ball", new Vector3(0, trigger ? 0.5f : 1.6f, 0), 0.25f);
+        t.Seconds(1);
+        var (enter, stay) = trigger ? ("OnTriggerEnter", "OnTriggerStay") : ("OnCollisionEnter", "OnCollisionStay");
+        Assert.Equal(1, log.Count((trigger ? "TriggerEnter" : "CollisionEnter") + ":Ball"));
+        Assert.True(log.Count((trigger ? "TriggerStay" : "CollisionStay") + ":Ball") > 10, string.Join(", ", log.Events));
+        Assert.Single(t.Run.Logged, l => l.Contains($"Thrower.{enter} on 'Zone'", StringComparison.Ordinal) && l.Contains("contact hook failed", StringComparison.Ordinal));
+        Assert.Contains(t.Run.Logged, l => l.Contains($"Thrower.{stay} on 'Zone'", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(true, false)]  // a kinematic body through a static trigger
     [InlineData(false, true)]  // a static collider meets a kinematic trigger

@@ -18,6 +18,47 @@ public class RigidbodyTests
         Assert.True(Quaternion.Dot(box.Transform.Rotation, Quaternion.Identity) > 0.9999f);
     }
 
+    /// <summary>
+    /// A kinematic gate or swinging arm, with its collider off its object's origin, moved for a while and then left
+    /// alone: it must stop dead where it was left and fall asleep, not creep on the rounding of its own pose.
+    /// </summary>
+    [Theory]
+    [InlineData("transform")]
+    [InlineData("MovePosition")]
+    [InlineData("turn")]
+    public void A_kinematic_body_left_alone_after_a_move_stops_dead_and_sleeps(string how)
+    {
+        using var t = new TestRun();
+        Make.Floor();
+        var arm = new SceneObject("Arm");
+        arm.Transform.Position = new Vector3(1.3f, 2.7f, -0.9f);
+        arm.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), 0.7f);
+        var rb = arm.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        var head = new SceneObject("Head", arm.Transform);
+        head.Transform.LocalPosition = new Vector3(0.37f, -1.9f, 0.11f);
+        head.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.4f, 0.9f);
+        t.Seconds(0.2);
+        for (int i = 1; i <= 40; i++)
+        {
+            switch (how)
+            {
+                case "transform": arm.Transform.Position += new Vector3(0.013f, 0.007f, -0.011f); break;
+                case "MovePosition": rb.MovePosition(arm.Transform.Position + new Vector3(0.013f, 0.007f, -0.011f)); break;
+                default: arm.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.03f) * arm.Transform.Rotation; break;
+            }
+            t.Frame();
+        }
+        t.Frames(2);
+        var left = (arm.Transform.Position, arm.Transform.Rotation);
+        t.Seconds(4);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        Assert.True(rb.IsSleeping, "a kinematic body at rest stays awake");
+        Assert.Equal(left, (arm.Transform.Position, arm.Transform.Rotation));
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.1f)]          // 10 N on 2 kg for 0.02 s
     [InlineData(ForceMode.Acceleration, 0.2f)]   // 10 m/s² for 0.02 s, mass ignored
