@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Session;
@@ -434,6 +435,8 @@ public sealed class AutoDriver : Component
     /// (or none), then pursuing the run, for <paramref name="reach"/> metres. Returns how far it got clear
     /// and what it would touch first.
     /// </summary>
+    // Dozens of model steps at every look ahead: compiled optimised at once rather than tier by tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     (float Clear, WayAhead.Solid? Hit) Sweep(GuideRun run, in Setoff from, float? swerve, float hold, float reach, float room)
     {
         const float dt = 0.02f;
@@ -448,18 +451,21 @@ public sealed class AutoDriver : Component
         var nearHalf = shape.Half + new Vector2(NearMargin);
         var farHalf = shape.Half + new Vector2(room);
         float travelled = 0f, t = 0f;
+        // The heading's direction, worked out once a step: the pursuit, the move and the touch test share it.
+        var forward = LevelMath.Forward(heading);
         for (int step = 0; travelled < reach && step < 400; step++)
         {
             if (step % 5 == 0)
-                target = swerve is { } s && t < hold ? s : PursueSteer(run, ref index, p, LevelMath.Forward(heading), speed, from.Look, gear);
+                target = swerve is { } s && t < hold ? s : PursueSteer(run, ref index, p, forward, speed, from.Look, gear);
             input = shape.Ease(input, target, dt);
             heading += shape.Turn(input, speed, dt);
-            p += LevelMath.Forward(heading) * speed * dt;
+            forward = LevelMath.Forward(heading);
+            p += forward * speed * dt;
             travelled += step1;
             t += dt;
             if (step % 5 == 4)
             {
-                var hit = way!.Touches(p, LevelMath.Forward(heading), travelled < 0.5f ? nearHalf : farHalf, from.Bottom, from.Top);
+                var hit = way!.Touches(p, forward, travelled < 0.5f ? nearHalf : farHalf, from.Bottom, from.Top);
                 // Something already touching at the start is a graze it cannot steer out of; the rest is ahead.
                 if (hit is not null && hit != from.Touching) return (travelled, hit);
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quorvanta.Engine;
 
@@ -69,6 +70,7 @@ public sealed class WayAhead
     /// a hammer's head counts as hanging in the way unless it stays raised long enough to pass under it,
     /// and not at all once the vehicle is under its gantry (stopping there is the one wrong thing to do).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Refresh(Vector2 at, float range)
     {
         near.Clear();
@@ -94,6 +96,8 @@ public sealed class WayAhead
     /// The first solid the rectangle (centre, heading's forward, half extents) overlaps between the heights
     /// <paramref name="bottom"/> and <paramref name="top"/>, or null.
     /// </summary>
+    // Asked every few steps of every look ahead: compiled optimised at once rather than tier by tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Solid? Touches(Vector2 centre, Vector2 forward, Vector2 half, float bottom, float top, IReadOnlySet<Solid>? except = null)
     {
         var reach = half.Length();
