@@ -68,6 +68,8 @@ public sealed class AutoDriver : Component
     Vector2 backFrom;
     float backTurn;
     bool accelHeld, brakeHeld, replug;
+    /// <summary>The axis values last handed to the input; NaN before the first.</summary>
+    float sentSteer = float.NaN, sentPedal = float.NaN;
     DesktopDriveInput? keys;
     /// <summary>The last look ahead, how long ago it was taken, and the run it was for.</summary>
     Choice looked;
@@ -110,7 +112,8 @@ public sealed class AutoDriver : Component
             Apply();
             return;
         }
-        if (GameManager.instance is { isPageThere: true } && phase is not (Phase.Done or Phase.GaveUp)) Enter(Phase.Done);
+        var gm = GameManager.instance;
+        if (gm is { isPageThere: true } && phase is not (Phase.Done or Phase.GaveUp)) Enter(Phase.Done);
 
         var body = vehicle!.physicsBody!.Transform;
         var pos = new Vector2(body.Position.X, body.Position.Z);
@@ -145,7 +148,7 @@ public sealed class AutoDriver : Component
                 break;
             case Phase.Holding:
                 Hold();
-                if (GameManager.instance is { parkingRoutine: null }) Enter(Phase.Parking);
+                if (gm is { parkingRoutine: null }) Enter(Phase.Parking);
                 break;
             default:
                 steer = 0f;
@@ -693,14 +696,15 @@ public sealed class AutoDriver : Component
     /// <summary>The axes as the pedals and arrows set them, the wheel as the steering keys turn it, and the pedal sounds.</summary>
     void Apply()
     {
-        Input.SetAxisSource(KeyBindings.Horizontal, this, steer);
-        Input.SetAxisSource(KeyBindings.Vertical, this, pedal);
+        // The axes keep what was set last: only a change of the controls needs telling.
+        if (steer != sentSteer) Input.SetAxisSource(KeyBindings.Horizontal, this, sentSteer = steer);
+        if (pedal != sentPedal) Input.SetAxisSource(KeyBindings.Vertical, this, sentPedal = pedal);
         if (SteeringWheel.instance is { wheelBeingHeld: false } wheel) wheel.keySteer = steer;
 
-        var gm = GameManager.instance;
         var accel = pedal > 0.05f;
         var brake = pedal < -0.05f;
-        if (gm is { PedalsOn: true })
+        // The pedal sounds go with a pedal going down or coming up, not with one held.
+        if ((accel != accelHeld || (brake && !brakeHeld)) && GameManager.instance is { PedalsOn: true } gm)
         {
             if (accel && !accelHeld) gm.Accelerat();
             else if (!accel && accelHeld) gm.OnReleaseAccel();
