@@ -243,6 +243,34 @@ public class AutoDriverTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void What_stands_in_the_way_is_looked_for_where_it_stands_now_once_it_has_been_moved()
+    {
+        using var lot = new Lot();
+        var piece = SceneObject.FindObjectsOfType<LevelPiece>()
+            .First(p => p.thing is { } t && ThingKinds.Of(t.Kind) is { Blocks: true, Surface: false } && p.GetComponent<BoxCollider>() is { IsTrigger: false });
+        var root = piece.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        var way = new WayAhead(root);
+        var was = WayAhead.BoxOf(piece.GetComponent<BoxCollider>()!);
+        var probe = new Vector2(0.05f);
+        WayAhead.Solid? At(Vector2 p)
+        {
+            way.Refresh(p, 3f);
+            return way.Touches(p, was.Axis, probe, was.Bottom, was.Top);
+        }
+        var solid = At(was.Centre);
+        Assert.Equal(piece.thing, solid?.Thing);
+
+        // Moved (a road set carries it, a test shifts it): the old place is clear and the new one is not.
+        var shift = new Vector3(0f, 0f, 40f);
+        piece.Transform.Position += shift;
+        Assert.NotEqual(solid, At(was.Centre));
+        Assert.Equal(solid, At(was.Centre + new Vector2(shift.X, shift.Z)));
+        piece.Transform.Position -= shift;
+        Assert.Equal(solid, At(was.Centre));
+    }
+
+    [Fact]
     public void A_shunt_is_found_to_a_pose_beside_the_vehicle_and_none_out_of_a_box_too_small_to_turn_in()
     {
         var from = new GroundPose(Vector2.Zero, 0f);
