@@ -165,7 +165,8 @@ public sealed class GuideRun
         var window = Math.Min(points.Length - 1, index + (int)(3f / Step));
         // Kept points are at most a step apart, so a point k steps on is no nearer than this one's
         // distance less k steps: the points that cannot beat the best are passed over unread.
-        var bestDistance = MathF.Sqrt(bestD);
+        // The best distance itself is worked out only when a point fails to beat it (NaN until then).
+        var bestDistance = float.NaN;
         for (int i = index + 1; i <= window; i++)
         {
             var d = Vector2.DistanceSquared(at, points[i]);
@@ -173,9 +174,10 @@ public sealed class GuideRun
             {
                 bestD = d;
                 best = i;
-                bestDistance = MathF.Sqrt(d);
+                bestDistance = float.NaN;
                 continue;
             }
+            if (float.IsNaN(bestDistance)) bestDistance = MathF.Sqrt(bestD);
             var skip = (MathF.Sqrt(d) - bestDistance - SkipSlack) / ChordMost;
             if (skip >= 1f) i += (int)MathF.Min(skip, window - i);
         }
