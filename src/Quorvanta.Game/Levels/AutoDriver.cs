@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Session;
@@ -67,6 +68,8 @@ public sealed class AutoDriver : Component
     Vector2 backFrom;
     float backTurn;
     bool accelHeld, brakeHeld, replug;
+    /// <summary>The axis values last handed to the input; NaN before the first.</summary>
+    float sentSteer = float.NaN, sentPedal = float.NaN;
     DesktopDriveInput? keys;
     /// <summary>The last look ahead, how long ago it was taken, and the run it was for.</summary>
     Choice looked;
@@ -109,7 +112,8 @@ public sealed class AutoDriver : Component
             Apply();
             return;
         }
-        if (GameManager.instance is { isPageThere: true } && phase is not (Phase.Done or Phase.GaveUp)) Enter(Phase.Done);
+        var gm = GameManager.instance;
+        if (gm is { isPageThere: true } && phase is not (Phase.Done or Phase.GaveUp)) Enter(Phase.Done);
 
         var body = vehicle!.physicsBody!.Transform;
         var pos = new Vector2(body.Position.X, body.Position.Z);
@@ -144,7 +148,7 @@ public sealed class AutoDriver : Component
                 break;
             case Phase.Holding:
                 Hold();
-                if (GameManager.instance is { parkingRoutine: null }) Enter(Phase.Parking);
+                if (gm is { parkingRoutine: null }) Enter(Phase.Parking);
                 break;
             default:
                 steer = 0f;
@@ -434,6 +438,8 @@ public sealed class AutoDriver : Component
     /// (or none), then pursuing the run, for <paramref name="reach"/> metres. Returns how far it got clear
     /// and what it would touch first.
     /// </summary>
+    // Dozens of model steps at every look ahead: compiled optimised at once rather than tier by tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     (float Clear, WayAhead.Solid? Hit) Sweep(GuideRun run, in Setoff from, float? swerve, float hold, float reach, float room)
     {
         const float dt = 0.02f;
@@ -448,18 +454,21 @@ public sealed class AutoDriver : Component
         var nearHalf = shape.Half + new Vector2(NearMargin);
         var farHalf = shape.Half + new Vector2(room);
         float travelled = 0f, t = 0f;
+        // The heading's direction, worked out once a step: the pursuit, the move and the touch test share it.
+        var forward = LevelMath.Forward(heading);
         for (int step = 0; travelled < reach && step < 400; step++)
         {
             if (step % 5 == 0)
-                target = swerve is { } s && t < hold ? s : PursueSteer(run, ref index, p, LevelMath.Forward(heading), speed, from.Look, gear);
+                target = swerve is { } s && t < hold ? s : PursueSteer(run, ref index, p, forward, speed, from.Look, gear);
             input = shape.Ease(input, target, dt);
             heading += shape.Turn(input, speed, dt);
-            p += LevelMath.Forward(heading) * speed * dt;
+            forward = LevelMath.Forward(heading);
+            p += forward * speed * dt;
             travelled += step1;
             t += dt;
             if (step % 5 == 4)
             {
-                var hit = way!.Touches(p, LevelMath.Forward(heading), travelled < 0.5f ? nearHalf : farHalf, from.Bottom, from.Top);
+                var hit = way!.Touches(p, forward, travelled < 0.5f ? nearHalf : farHalf, from.Bottom, from.Top);
                 // Something already touching at the start is a graze it cannot steer out of; the rest is ahead.
                 if (hit is not null && hit != from.Touching) return (travelled, hit);
             }
@@ -687,14 +696,15 @@ public sealed class AutoDriver : Component
     /// <summary>The axes as the pedals and arrows set them, the wheel as the steering keys turn it, and the pedal sounds.</summary>
     void Apply()
     {
-        Input.SetAxisSource(KeyBindings.Horizontal, this, steer);
-        Input.SetAxisSource(KeyBindings.Vertical, this, pedal);
+        // The axes keep what was set last: only a change of the controls needs telling.
+        if (steer != sentSteer) Input.SetAxisSource(KeyBindings.Horizontal, this, sentSteer = steer);
+        if (pedal != sentPedal) Input.SetAxisSource(KeyBindings.Vertical, this, sentPedal = pedal);
         if (SteeringWheel.instance is { wheelBeingHeld: false } wheel) wheel.keySteer = steer;
 
-        var gm = GameManager.instance;
         var accel = pedal > 0.05f;
         var brake = pedal < -0.05f;
-        if (gm is { PedalsOn: true })
+        // The pedal sounds go with a pedal going down or coming up, not with one held.
+        if ((accel != accelHeld || (brake && !brakeHeld)) && GameManager.instance is { PedalsOn: true } gm)
         {
             if (accel && !accelHeld) gm.Accelerat();
             else if (!accel && accelHeld) gm.OnReleaseAccel();

@@ -28,7 +28,8 @@ public sealed class GuidePath : Component
     /// <summary>One leg in the level's ground frame: from, to, metres along the path where it starts, and its higher end's height.</summary>
     public readonly record struct Leg(Vector2 From, Vector2 To, float Along, float Top)
     {
-        public float Length => Vector2.Distance(From, To);
+        /// <summary>Worked out once: the vehicle's progress is checked against it every frame.</summary>
+        public float Length { get; } = Vector2.Distance(From, To);
     }
 
     public Transform? vehicle;
@@ -112,13 +113,24 @@ public sealed class GuidePath : Component
     protected override void Update()
     {
         if (vehicle is null || legs.Count == 0) return;
-        var p3 = Vector3.Transform(vehicle.Position, ToFrame());
-        var p = new Vector2(p3.X, p3.Z);
-        if (last is { } before && Vector2.Distance(before, p) > Jump) (Reached, leg) = (0f, 0);
-        last = p;
-        Follow(p);
+        // Where the vehicle stands on the path moves only when the vehicle or the level's frame did.
+        var toFrame = ToFrame();
+        var at = vehicle.Position;
+        if (vehicle != vehicleRead || at != vehicleAt || frameVersion != followedFrame)
+        {
+            (vehicleRead, vehicleAt, followedFrame) = (vehicle, at, frameVersion);
+            var p3 = Vector3.Transform(at, toFrame);
+            var p = new Vector2(p3.X, p3.Z);
+            if (last is { } before && Vector2.Distance(before, p) > Jump) (Reached, leg) = (0f, 0);
+            last = p;
+            Follow(p);
+        }
         Paint();
     }
+
+    Transform? vehicleRead;
+    Vector3 vehicleAt;
+    int followedFrame;
 
     /// <summary>
     /// Fades the marks toward what they should show now. Hidden paint is left as it is and set straight
@@ -130,9 +142,7 @@ public sealed class GuidePath : Component
         var snap = shown && !shownBefore;
         shownBefore = shown;
         if (!shown) return;
-        var passed = 0;
-        for (int i = 0; i < marks.Count; i++)
-            if (marks[i].along < Reached - PassedBy) passed++;
+        var passed = PassedCount();
         if (!snap && !fading && passed == passedBefore) return;
         passedBefore = passed;
         fading = false;
@@ -156,6 +166,30 @@ public sealed class GuidePath : Component
             mat.Color = mat.Color with { A = a };
             fading |= a != target;
         }
+    }
+
+    /// <summary>The marks' places along the path in order, kept for counting the passed ones without a walk over every mark.</summary>
+    float[] alongs = [];
+
+    /// <summary>How many marks lie more than <see cref="PassedBy"/> behind <see cref="Reached"/>.</summary>
+    int PassedCount()
+    {
+        if (alongs.Length != marks.Count)
+        {
+            alongs = new float[marks.Count];
+            for (int i = 0; i < alongs.Length; i++) alongs[i] = marks[i].along;
+            Array.Sort(alongs);
+        }
+        // The first place not behind the line, by halving.
+        var line = Reached - PassedBy;
+        int lo = 0, hi = alongs.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (alongs[mid] < line) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quorvanta.Game.Levels;
 
@@ -13,6 +14,8 @@ public sealed class GuideRun
 {
     /// <summary>Spacing of the kept points.</summary>
     public const float Step = 0.1f;
+    /// <summary>The straight distance between neighbouring kept points is never more than this, and the room left for rounding when points are passed over.</summary>
+    const float ChordMost = Step * 1.001f, SkipSlack = 1e-3f;
 
     readonly Vector2[] points;
     readonly float[] curvature;
@@ -152,12 +155,18 @@ public sealed class GuideRun
     /// on (moved on, never back, and never further than a few metres in one go, so a hairpin's far side
     /// is not mistaken for the near one). Past the end the distance runs on along the last direction.
     /// </summary>
+    // Asked every frame and at every step of the pursuit driven ahead: compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Along(Vector2 at, ref int index)
     {
         index = Math.Clamp(index, 0, points.Length - 1);
         var best = index;
         var bestD = Vector2.DistanceSquared(at, points[index]);
         var window = Math.Min(points.Length - 1, index + (int)(3f / Step));
+        // Kept points are at most a step apart, so a point k steps on is no nearer than this one's
+        // distance less k steps: the points that cannot beat the best are passed over unread.
+        // The best distance itself is worked out only when a point fails to beat it (NaN until then).
+        var bestDistance = float.NaN;
         for (int i = index + 1; i <= window; i++)
         {
             var d = Vector2.DistanceSquared(at, points[i]);
@@ -165,7 +174,12 @@ public sealed class GuideRun
             {
                 bestD = d;
                 best = i;
+                bestDistance = float.NaN;
+                continue;
             }
+            if (float.IsNaN(bestDistance)) bestDistance = MathF.Sqrt(bestD);
+            var skip = (MathF.Sqrt(d) - bestDistance - SkipSlack) / ChordMost;
+            if (skip >= 1f) i += (int)MathF.Min(skip, window - i);
         }
         index = best;
         if (index == points.Length - 1) return Length + Vector2.Dot(at - points[^1], EndDirection);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quorvanta.Engine;
 
@@ -27,6 +28,9 @@ public sealed class WayAhead
         public bool Read, SwingFound;
         public int Version;
         public Vector3 Centre, Size;
+        /// <summary>The pose the box was read at: the world matrix its corners come from and the turn its axis does.</summary>
+        public Matrix4x4 World;
+        public Quaternion Turn;
         public Box Box;
         public HammerSwing? Swing;
     }
@@ -69,6 +73,7 @@ public sealed class WayAhead
     /// a hammer's head counts as hanging in the way unless it stays raised long enough to pass under it,
     /// and not at all once the vehicle is under its gantry (stopping there is the one wrong thing to do).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Refresh(Vector2 at, float range)
     {
         near.Clear();
@@ -94,6 +99,8 @@ public sealed class WayAhead
     /// The first solid the rectangle (centre, heading's forward, half extents) overlaps between the heights
     /// <paramref name="bottom"/> and <paramref name="top"/>, or null.
     /// </summary>
+    // Asked every few steps of every look ahead: compiled optimised at once rather than tier by tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Solid? Touches(Vector2 centre, Vector2 forward, Vector2 half, float bottom, float top, IReadOnlySet<Solid>? except = null)
     {
         var reach = half.Length();
@@ -158,13 +165,19 @@ public sealed class WayAhead
     /// <summary>The solid's box where it stands now, read again only when its pose or size changed.</summary>
     static Box BoxNow(BoxCollider c, Seen seen)
     {
-        // The transform's version moves with every change of it or of what it hangs from.
-        var version = c.Transform.Version;
-        if (!seen.Read || version != seen.Version || c.Center != seen.Centre || c.Size != seen.Size)
+        // The transform's version moves with every change of it or of what it hangs from; physics sets a
+        // body's pose again every step even where it stands, so a moved version is checked against the pose.
+        var t = c.Transform;
+        var version = t.Version;
+        if (seen.Read && version == seen.Version && c.Center == seen.Centre && c.Size == seen.Size) return seen.Box;
+        var world = t.LocalToWorld;
+        var turn = t.Rotation;
+        if (!seen.Read || world != seen.World || turn != seen.Turn || c.Center != seen.Centre || c.Size != seen.Size)
         {
             seen.Box = BoxOf(c);
-            (seen.Read, seen.Version, seen.Centre, seen.Size) = (true, version, c.Center, c.Size);
+            (seen.Read, seen.World, seen.Turn, seen.Centre, seen.Size) = (true, world, turn, c.Center, c.Size);
         }
+        seen.Version = version;
         return seen.Box;
     }
 

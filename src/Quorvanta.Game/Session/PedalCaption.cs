@@ -7,10 +7,15 @@ namespace Quorvanta.Game.Session;
 public sealed class PedalCaption : Component
 {
     public Image? pedal;
+    Text? text;
+    bool textFound;
 
     protected override void LateUpdate()
     {
-        var text = GetComponent<Text>();
-        if (text is not null && pedal is not null) text.Enabled = pedal.Enabled;
+        // The caption's text is looked up once; it is switched only when the pedal was.
+        if (!textFound) (text, textFound) = (GetComponent<Text>(), true);
+        if (text is null || pedal is null) return;
+        var on = pedal.Enabled;
+        if (text.Enabled != on) text.Enabled = on;
     }
 }

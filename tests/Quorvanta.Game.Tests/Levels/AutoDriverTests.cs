@@ -220,6 +220,56 @@ public class AutoDriverTests(ITestOutputHelper output)
         Assert.Equal(-1f, tight.CurvatureAt(1.5f), 3);
     }
 
+    [Theory]
+    [InlineData(0.5f)] // a hairpin: the far side comes back within reach of the near one
+    [InlineData(0f)]   // sharp corners, no arcs
+    public void The_way_along_a_run_is_measured_from_its_nearest_kept_point_wherever_the_vehicle_stands(float radius)
+    {
+        // Runs under the few metres one call looks along, so every kept point is in reach and the nearest is the answer.
+        var hairpin = new GuideRun(Gear.D, [new(0, 0), new(0, 1f), new(0.4f, 1f), new(0.4f, 0.1f), new(0.7f, 0.2f)], endsInBay: false, radius);
+        Assert.InRange(hairpin.Length, 2f, 2.95f);
+        const int seed = 8;
+        var random = new Random(seed);
+        for (int k = 0; k < 2000; k++)
+        {
+            var at = new Vector2(random.NextSingle() * 2.4f - 0.7f, random.NextSingle() * 2.4f - 0.7f);
+            var index = 0;
+            var along = hairpin.Along(at, ref index);
+            var nearest = hairpin.Nearest(at);
+            Assert.True(index == nearest, $"seed {seed}, try {k}: at {at} the run was taken up at point {index}, the nearest is {nearest}");
+            var again = 0;
+            Assert.Equal(along, hairpin.Along(at, ref again));
+        }
+    }
+
+    [Fact]
+    public void What_stands_in_the_way_is_looked_for_where_it_stands_now_once_it_has_been_moved()
+    {
+        using var lot = new Lot();
+        var piece = SceneObject.FindObjectsOfType<LevelPiece>()
+            .First(p => p.thing is { } t && ThingKinds.Of(t.Kind) is { Blocks: true, Surface: false } && p.GetComponent<BoxCollider>() is { IsTrigger: false });
+        var root = piece.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        var way = new WayAhead(root);
+        var was = WayAhead.BoxOf(piece.GetComponent<BoxCollider>()!);
+        var probe = new Vector2(0.05f);
+        WayAhead.Solid? At(Vector2 p)
+        {
+            way.Refresh(p, 3f);
+            return way.Touches(p, was.Axis, probe, was.Bottom, was.Top);
+        }
+        var solid = At(was.Centre);
+        Assert.Equal(piece.thing, solid?.Thing);
+
+        // Moved (a road set carries it, a test shifts it): the old place is clear and the new one is not.
+        var shift = new Vector3(0f, 0f, 40f);
+        piece.Transform.Position += shift;
+        Assert.NotEqual(solid, At(was.Centre));
+        Assert.Equal(solid, At(was.Centre + new Vector2(shift.X, shift.Z)));
+        piece.Transform.Position -= shift;
+        Assert.Equal(solid, At(was.Centre));
+    }
+
     [Fact]
     public void A_shunt_is_found_to_a_pose_beside_the_vehicle_and_none_out_of_a_box_too_small_to_turn_in()
     {

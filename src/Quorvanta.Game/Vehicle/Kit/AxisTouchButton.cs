@@ -48,15 +48,29 @@ public sealed class AxisTouchButton : Component
     {
         held = false;
         current = 0f;
-        if (Runtime.CurrentOrNull is not null) Input.SetAxisSource(axisName, this, 0f);
+        if (Runtime.CurrentOrNull is not null) Tell(0f);
     }
 
     protected override void Update()
     {
+        // Let go and back at rest: the axis already has this button's nothing.
+        if (!held && current == 0f && told == 0f) return;
         var dt = Time.UnscaledDeltaTime;
         current = held
             ? MathUtil.MoveTowards(current, axisValue, responseSpeed * dt)
             : MathUtil.MoveTowards(current, 0f, returnToCentreSpeed * dt);
-        Input.SetAxisSource(axisName, this, current);
+        Tell(current);
+    }
+
+    /// <summary>The share last handed to the axis, and the axis it went to; NaN before the first.</summary>
+    float told = float.NaN;
+    string? toldAxis;
+
+    void Tell(float value)
+    {
+        if (value == told && axisName == toldAxis) return;
+        if (toldAxis is not null && toldAxis != axisName) Input.SetAxisSource(toldAxis, this, 0f);
+        Input.SetAxisSource(axisName, this, value);
+        (told, toldAxis) = (value, axisName);
     }
 }

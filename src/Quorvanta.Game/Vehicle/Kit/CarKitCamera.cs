@@ -62,15 +62,36 @@ public sealed class CarKitCamera : Component
     protected override void LateUpdate()
     {
         if (playerCar is null || playerCar.IsDestroyed) return;
-        var (pos, rot) = Goal(playerCar.Transform);
-        if (cameraMode == CameraMode.WHEEL) Transform.SetPositionAndRotation(pos, rot);
+        var car = playerCar.Transform;
+        // Settled behind a target that stands where it stood, and moved by nothing else since: the picture
+        // stands. (Poses are compared, not versions: physics rewrites a standing body's pose every step.)
+        var carAt = car.Position;
+        var carTurn = car.Rotation;
+        if (settled && cameraMode == settledMode && carAt == seen.CarAt && carTurn == seen.CarTurn
+            && Transform.Position == seen.At && Transform.Rotation == seen.Turn) return;
+        if (cameraMode == CameraMode.WHEEL)
+        {
+            var (pos, rot) = Goal(car);
+            Transform.SetPositionAndRotation(pos, rot);
+            settled = true;
+        }
         else
         {
             var k = Math.Clamp(tpsFollowSpeed * Time.DeltaTime, 0f, 1f);
-            Transform.Position = Vector3.Lerp(Transform.Position, pos, k);
-            Transform.LookAt(playerCar.Transform.Position + Vector3.UnitY * 0.8f);
+            var from = Transform.Position;
+            var to = Vector3.Lerp(from, ThirdPersonSpot(car), k);
+            Transform.Position = to;
+            Transform.LookAt(carAt + Vector3.UnitY * 0.8f);
+            // The easing has stopped once a step of time no longer moves the camera.
+            settled = to == from && k > 0f;
         }
+        (seen, settledMode) = ((carAt, carTurn, Transform.Position, Transform.Rotation), cameraMode);
     }
+
+    /// <summary>Whether the last update left the camera where it stays until something moves, and the poses it saw then.</summary>
+    bool settled;
+    (Vector3 CarAt, Quaternion CarTurn, Vector3 At, Quaternion Turn) seen;
+    CameraMode settledMode;
 
     /// <summary>How far the target reaches behind and ahead of its origin (m), from its solid box colliders.</summary>
     (float Rear, float Front) Reach(Transform car)
@@ -104,10 +125,17 @@ public sealed class CarKitCamera : Component
             var ahead = car.Position + car.Forward * front + car.Up * wheelLookHeight - p;
             return (p, MathUtil.LookRotation(ahead, car.Up));
         }
-        var flat = new Vector3(car.Forward.X, 0, car.Forward.Z);
-        flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
-        var tp = car.Position - flat * tpsDistance + Vector3.UnitY * tpsHeight;
+        var tp = ThirdPersonSpot(car);
         var look = car.Position + Vector3.UnitY * 0.8f - tp;
         return (tp, MathUtil.LookRotation(look, Vector3.UnitY));
+    }
+
+    /// <summary>Where the third-person view sits: behind the target along its level heading, and above it.</summary>
+    Vector3 ThirdPersonSpot(Transform car)
+    {
+        var forward = car.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
+        return car.Position - flat * tpsDistance + Vector3.UnitY * tpsHeight;
     }
 }
