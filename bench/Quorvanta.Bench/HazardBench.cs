@@ -49,7 +49,7 @@ internal static class HazardBench
             return;
         }
         // Warm the code up on both first.
-        PlayInTurns(dressed, bare);
+        JitWarmUp.Until(() => PlayInTurns(dressed, bare));
         var withMs = new List<double>();
         var withoutMs = new List<double>();
         var shares = new List<double>();

@@ -37,7 +37,7 @@ internal static class HookBench
         var only = args.Length > 2 ? args[2] : null;
         var calls = only is null ? 10 : 200;
         var data = LevelCatalog.Current.Get(number);
-        LevelCheck.Run(data, 1); // warm the code up
+        JitWarmUp.Until(() => LevelCheck.Run(data, 1));
         var totals = new Dictionary<string, (double Us, int Count)>();
         var hooks = new[] { "Update", "LateUpdate", "FixedUpdate" };
         void Measure()

@@ -17,12 +17,10 @@ internal static class LevelBench
     public static void Run(string[] args)
     {
         var verbose = args.Contains("-v");
-        // Warm the code up on the same levels first, so the figures are of a warm run: the JIT compiles a
-        // method fully only after it has been called for a while, and each level calls code of its own.
         var chosen = args.Skip(1).Where(a => a != "-v").Select(int.Parse).ToArray();
         var levels = chosen.Length > 0 ? chosen : [1, 10, 20];
-        for (int i = 0; i < WarmPlays; i++)
-            foreach (var number in levels) LevelCheck.Run(number, 1);
+        // Warm the code up on the same levels first: each level calls code of its own.
+        var warmRounds = JitWarmUp.Until(() => { foreach (var number in levels) LevelCheck.Run(number, 1); });
         foreach (var number in levels)
         {
             var data = LevelCatalog.Current.Get(number);
@@ -45,7 +43,7 @@ internal static class LevelBench
                 $"({wall.TotalMilliseconds / Math.Max(1e-9, raw.TotalMilliseconds):0.00}×)");
             if (verbose) PrintSplit(data);
         }
-        Console.WriteLine($"(each the fastest of {Runs} plays timed only at Jitter2's step, after {WarmPlays} warm-up plays of every level; one thread" +
+        Console.WriteLine($"(each the fastest of {Runs} plays timed only at Jitter2's step, after {warmRounds} warm-up plays of every level; one thread" +
             (verbose ? $"; each split from the fastest of {Runs} further plays cut at every part of the step" : "") + ")");
     }
 
@@ -64,5 +62,5 @@ internal static class LevelBench
         best.Print();
     }
 
-    const int Runs = 3, WarmPlays = 3;
+    const int Runs = 3;
 }
