@@ -64,7 +64,11 @@ public sealed partial class PhysicsSystem
 
     void PushTransforms(float dt)
     {
-        foreach (var e in CollectionsMarshal.AsSpan(bodies))
+        // The static bodies' transforms need a look only after one of them was told it moved; the walk keeps the
+        // bodies' order either way.
+        var walk = staticsMoved ? bodies : Movers();
+        staticsMoved = false;
+        foreach (var e in CollectionsMarshal.AsSpan(walk))
         {
             var t = e.Owner.Transform;
             // Most bodies were moved by nothing but the last step's write-back: their transforms are as it left them.

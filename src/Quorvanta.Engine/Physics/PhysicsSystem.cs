@@ -20,6 +20,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     // The bodies with a Rigidbody, in the same order: most bodies of a level are static, and most of the step has nothing to do with them.
     readonly List<BodyEntry> movers = [];
     bool moversStale;
+    /// <summary>Whether a static body's transform may have moved since the statics were last looked at.</summary>
+    internal bool staticsMoved;
     readonly Dictionary<SceneObject, BodyEntry> statics = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ulong, ColliderShape> shapesById = [];
     readonly HashSet<(ulong, ulong)> jointPairs = [];
