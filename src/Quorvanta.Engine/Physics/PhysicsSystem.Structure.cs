@@ -140,6 +140,7 @@ public sealed partial class PhysicsSystem
         e.J.AddShape(s, MassInertiaUpdateMode.Preserve);
         e.Shapes.Add(s);
         shapesById[s.ShapeId] = s;
+        triggersStale = true;
         c.body = e;
         c.shape = s;
         c.shapeDirty = false;
@@ -156,6 +157,7 @@ public sealed partial class PhysicsSystem
         }
         e.Shapes.Remove(s);
         shapesById.Remove(s.ShapeId);
+        triggersStale = true;
         c.body = null;
         c.shape = null;
         e.MassDirty = !e.IsStatic;

@@ -38,6 +38,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Bodies pushed this step: their pushes are spread over the sub-steps.</summary>
     readonly List<BodyEntry> pushed = [];
     readonly List<IDynamicTreeProxy> overlapCandidates = [];
+    // The trigger shapes of every body, for the kinematic bodies' overlaps: a level has few of them.
+    readonly List<ColliderShape> triggerShapes = [];
+    bool triggersStale = true;
+    int seenTriggerSwitches = -1;
     // Ray-cast scratch: the tree's candidates, the layer mask of the query under way, the cached filters.
     readonly List<IDynamicTreeProxy> candidates = [];
     readonly List<RaycastHit> hitList = [];
