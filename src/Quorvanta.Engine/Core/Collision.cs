@@ -4,7 +4,21 @@ namespace Quorvanta.Engine;
 public abstract partial class Collider : Component
 {
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            Interlocked.Increment(ref triggerSwitches);
+        }
+    }
+
+    bool isTrigger;
+    // Colliders made triggers or solid again, in every run: who keeps the triggers apart need look again only after one.
+    static int triggerSwitches;
+    internal static int TriggerSwitches => Volatile.Read(ref triggerSwitches);
 }
 
 /// <summary>

@@ -23,6 +23,8 @@ public sealed class Transform
     bool dirty = true;
     // Changes of this transform's own; with its ancestors' they make its version.
     int changes;
+    /// <summary>Told each time the world pose goes stale after it was read (this transform or an ancestor moved).</summary>
+    internal IPoseListener? poseListener;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -257,6 +259,7 @@ public sealed class Transform
     {
         if (dirty) return;
         dirty = true;
+        poseListener?.PoseStale();
         foreach (var c in CollectionsMarshal.AsSpan(children)) c.MarkPoseDirty();
     }
 
@@ -293,6 +296,16 @@ public sealed class Transform
         inverseStale = true;
         dirty = false;
     }
+}
+
+/// <summary>
+/// Hears that a transform's world pose has gone stale. A pose read since the last notice is fresh, and so are its
+/// ancestors': any later move of it or of one above it makes it stale again, so reading the pose after each notice
+/// sees every move.
+/// </summary>
+internal interface IPoseListener
+{
+    void PoseStale();
 }
 
 /// <summary>A transform's children, read-only, walked by foreach without an allocation.</summary>

@@ -10,7 +10,7 @@ namespace Quorvanta.Engine;
 /// One simulated body: a Rigidbody's object with the colliders under it, or a static collider object.
 /// The Jitter body sits at the centre of mass; the object's origin is <see cref="Com"/> away from it.
 /// </summary>
-internal sealed class BodyEntry
+internal sealed class BodyEntry : IPoseListener
 {
     public BodyEntry(PhysicsSystem system, RigidBody j, Rigidbody? rb, SceneObject owner, long seq)
     {
@@ -46,6 +46,9 @@ internal sealed class BodyEntry
     public float Thinnest = float.PositiveInfinity, Reach;
     /// <summary>Whether Jitter2 sweeps this body during the coming step.</summary>
     public bool Sweeping;
+
+    /// <summary>A static body's object moved (or one above it): the next step looks at the statics' transforms.</summary>
+    void IPoseListener.PoseStale() => System.staticsMoved = true;
 
     public bool IsStatic => Rb is null;
     public bool IsDynamic => Rb is { IsKinematic: false };

@@ -40,31 +40,65 @@ public sealed partial class PhysicsSystem
     /// </summary>
     void KinematicTriggers()
     {
+        List<ColliderShape>? triggers = null;
         foreach (var e in CollectionsMarshal.AsSpan(Movers()))
         {
             if (e.Rb is not { IsKinematic: true } || e.Shapes.Count == 0) continue;
             foreach (var s in CollectionsMarshal.AsSpan(e.Shapes))
             {
                 var box = s.WorldBoundingBox;
-                overlapCandidates.Clear();
-                World.DynamicTree.Query(overlapCandidates, in box);
-                foreach (var p in CollectionsMarshal.AsSpan(overlapCandidates))
+                if (s.Collider.IsTrigger)
                 {
-                    if (p is not ColliderShape o || o.Collider.body is not { } other || other == e || other.IsDynamic) continue;
-                    if (!s.Collider.IsTrigger && !o.Collider.IsTrigger) continue;
-                    if (other.Rb is { IsKinematic: true } && other.Seq < e.Seq) continue; // that body's turn found it
-                    var pa = e.J.Position;
-                    var pb = other.J.Position;
-                    if (!Overlaps(s, e.J.Orientation, pa, o, other.J.Orientation, pb)) continue;
-                    contacts.Record(s, o, true, pa.V(), pb.V(), Vector3.UnitY, 0f);
+                    overlapCandidates.Clear();
+                    World.DynamicTree.Query(overlapCandidates, in box);
+                    foreach (var p in CollectionsMarshal.AsSpan(overlapCandidates))
+                        if (p is ColliderShape o) KinematicOverlap(e, s, o);
+                    continue;
+                }
+                // A solid shape sets off only triggers: those the tree would give for its box, without the walk.
+                triggers ??= TriggerShapes();
+                var leaves = World.DynamicTree.Nodes;
+                foreach (var o in CollectionsMarshal.AsSpan(triggers))
+                {
+                    var leaf = ((IDynamicTreeProxy)o).NodePtr;
+                    if ((uint)leaf >= (uint)leaves.Length || leaves[leaf].Proxy != o || leaves[leaf].ExpandedBox.Disjoint(in box)) continue;
+                    KinematicOverlap(e, s, o);
                 }
             }
         }
     }
 
+    void KinematicOverlap(BodyEntry e, ColliderShape s, ColliderShape o)
+    {
+        if (o.Collider.body is not { } other || other == e || other.IsDynamic) return;
+        if (!s.Collider.IsTrigger && !o.Collider.IsTrigger) return;
+        if (other.Rb is { IsKinematic: true } && other.Seq < e.Seq) return; // that body's turn found it
+        var pa = e.J.Position;
+        var pb = other.J.Position;
+        if (!Overlaps(s, e.J.Orientation, pa, o, other.J.Orientation, pb)) return;
+        contacts.Record(s, o, true, pa.V(), pb.V(), Vector3.UnitY, 0f);
+    }
+
+    List<ColliderShape> TriggerShapes()
+    {
+        var switches = Collider.TriggerSwitches;
+        if (!triggersStale && switches == seenTriggerSwitches) return triggerShapes;
+        triggersStale = false;
+        seenTriggerSwitches = switches;
+        triggerShapes.Clear();
+        foreach (var b in CollectionsMarshal.AsSpan(bodies))
+            foreach (var s in CollectionsMarshal.AsSpan(b.Shapes))
+                if (s.Collider.IsTrigger) triggerShapes.Add(s);
+        return triggerShapes;
+    }
+
     void PushTransforms(float dt)
     {
-        foreach (var e in CollectionsMarshal.AsSpan(bodies))
+        // The static bodies' transforms need a look only after one of them was told it moved; the walk keeps the
+        // bodies' order either way.
+        var walk = staticsMoved ? bodies : Movers();
+        staticsMoved = false;
+        foreach (var e in CollectionsMarshal.AsSpan(walk))
         {
             var t = e.Owner.Transform;
             // Most bodies were moved by nothing but the last step's write-back: their transforms are as it left them.

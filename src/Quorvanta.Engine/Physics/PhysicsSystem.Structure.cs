@@ -72,6 +72,8 @@ public sealed partial class PhysicsSystem
             var j = World.CreateRigidBody();
             j.MotionType = MotionType.Static;
             e = new BodyEntry(this, j, null, c.SceneObject, NextSeq()) { MassDirty = false };
+            // Listening before the pose is read: no move after the read goes unheard.
+            c.SceneObject.Transform.poseListener = e;
             e.TeleportToTransform();
             statics[c.SceneObject] = e;
             AddEntry(e);
@@ -121,7 +123,11 @@ public sealed partial class PhysicsSystem
         bodies.Remove(e);
         moversStale = true;
         if (e.Rb is { } rb) rb.entry = null;
-        else statics.Remove(e.Owner);
+        else
+        {
+            statics.Remove(e.Owner);
+            if (e.Owner.Transform.poseListener == e) e.Owner.Transform.poseListener = null;
+        }
         world?.Remove(e.J);
         foreach (var n in neighbours) if (n != e.J) toWake.Add(n);
     }
@@ -134,6 +140,7 @@ public sealed partial class PhysicsSystem
         e.J.AddShape(s, MassInertiaUpdateMode.Preserve);
         e.Shapes.Add(s);
         shapesById[s.ShapeId] = s;
+        triggersStale = true;
         c.body = e;
         c.shape = s;
         c.shapeDirty = false;
@@ -150,6 +157,7 @@ public sealed partial class PhysicsSystem
         }
         e.Shapes.Remove(s);
         shapesById.Remove(s.ShapeId);
+        triggersStale = true;
         c.body = null;
         c.shape = null;
         e.MassDirty = !e.IsStatic;

@@ -20,6 +20,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     // The bodies with a Rigidbody, in the same order: most bodies of a level are static, and most of the step has nothing to do with them.
     readonly List<BodyEntry> movers = [];
     bool moversStale;
+    /// <summary>Whether a static body's transform may have moved since the statics were last looked at.</summary>
+    internal bool staticsMoved;
     readonly Dictionary<SceneObject, BodyEntry> statics = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ulong, ColliderShape> shapesById = [];
     readonly HashSet<(ulong, ulong)> jointPairs = [];
@@ -36,6 +38,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Bodies pushed this step: their pushes are spread over the sub-steps.</summary>
     readonly List<BodyEntry> pushed = [];
     readonly List<IDynamicTreeProxy> overlapCandidates = [];
+    // The trigger shapes of every body, for the kinematic bodies' overlaps: a level has few of them.
+    readonly List<ColliderShape> triggerShapes = [];
+    bool triggersStale = true;
+    int seenTriggerSwitches = -1;
     // Ray-cast scratch: the tree's candidates, the layer mask of the query under way, the cached filters.
     readonly List<IDynamicTreeProxy> candidates = [];
     readonly List<RaycastHit> hitList = [];
