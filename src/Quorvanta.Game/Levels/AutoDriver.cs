@@ -454,13 +454,15 @@ public sealed class AutoDriver : Component
         var nearHalf = shape.Half + new Vector2(NearMargin);
         var farHalf = shape.Half + new Vector2(room);
         float travelled = 0f, t = 0f;
+        // Every step eases the steering by the same share: worked out once for the whole drive.
+        var share = shape.EaseShare(dt);
         // The heading's direction, worked out once a step: the pursuit, the move and the touch test share it.
         var forward = LevelMath.Forward(heading);
         for (int step = 0; travelled < reach && step < 400; step++)
         {
             if (step % 5 == 0)
                 target = swerve is { } s && t < hold ? s : PursueSteer(run, ref index, p, forward, speed, from.Look, gear);
-            input = shape.Ease(input, target, dt);
+            input = DrivenShape.Eased(input, target, share);
             heading += shape.Turn(input, speed, dt);
             forward = LevelMath.Forward(heading);
             p += forward * speed * dt;

@@ -30,6 +30,19 @@ public readonly record struct DrivenShape(Vector2 Half, float Steering, float Ho
     /// <summary>The steering input after one physics step of easing toward <paramref name="target"/>.</summary>
     public float Ease(float input, float target, float dt) => vehicleController.SmoothStep(input, target, Steering * 0.2f * dt);
 
+    /// <summary>
+    /// The share of the way to the asked steering one step of <paramref name="dt"/> eases, worked out once
+    /// for a drive of many equal steps; <see cref="Eased"/> with it is one step of <see cref="Ease"/>, to the bit.
+    /// </summary>
+    public float EaseShare(float dt)
+    {
+        var t = Math.Clamp(Steering * 0.2f * dt, 0f, 1f);
+        return -2f * t * t * t + 3f * t * t;
+    }
+
+    /// <summary>One step of easing toward <paramref name="target"/> by a share from <see cref="EaseShare"/>.</summary>
+    public static float Eased(float input, float target, float share) => target * share + input * (1f - share);
+
     /// <summary>Degrees the vehicle turns in one physics step at forward speed <paramref name="zVel"/>, + to the right.</summary>
     public float Turn(float input, float zVel, float dt)
     {
