@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Quorvanta.Engine;
 
@@ -235,7 +234,6 @@ public sealed class InputState
         axes.TryGetValue(name, out var a) ? Math.Clamp(a.Smoothed + Rest(a), -1f, 1f) : 0f;
 
     /// <summary>The axis without smoothing.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float GetAxisRaw(string name) =>
         axes.TryGetValue(name, out var a) ? Math.Clamp(a.Keys + Rest(a), -1f, 1f) : 0f;
 

@@ -112,7 +112,6 @@ internal sealed class BodyEntry : IPoseListener
     /// turned so would, leaving the object's transform as it is until the step writes the body back. Only for a
     /// free dynamic body at the top of the tree whose transform is as the body last left it; false otherwise.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TurnAhead(Quaternion rot)
     {
         var t = Owner.Transform;
@@ -143,7 +142,6 @@ internal sealed class BodyEntry : IPoseListener
     /// turns a body a little each step would otherwise pay a full tree removal and insertion every step.
     /// A body swept this step gets the bounds Jitter2 gives it, grown by its motion over the step.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(Jitter2.World world, JVector position, JQuaternion orientation, float dt)
     {
         ref var d = ref J.Data;

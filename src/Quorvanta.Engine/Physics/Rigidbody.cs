@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 
 namespace Quorvanta.Engine;
@@ -186,7 +185,6 @@ public sealed class Rigidbody : Component
     /// kinematic or locked one, one under another object, or one whose transform was moved since the last step)
     /// is set through <see cref="Rotation"/>.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void TurnTo(Quaternion rotation)
     {
         if (entry is null || isKinematic || !entry.TurnAhead(Quaternion.Normalize(rotation))) Rotation = rotation;
@@ -209,7 +207,6 @@ public sealed class Rigidbody : Component
 
     public Vector3 GetRelativePointVelocity(Vector3 localPoint) => GetPointVelocity(Transform.TransformPoint(localPoint));
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!JMath.Finite(force)) { Log.Warn($"Rigidbody on '{Name}': force {force} ignored"); return; }

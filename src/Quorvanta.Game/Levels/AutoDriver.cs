@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
 using Quorvanta.Game.Session;
@@ -439,7 +438,6 @@ public sealed class AutoDriver : Component
     /// and what it would touch first.
     /// </summary>
     // Dozens of model steps at every look ahead: compiled optimised at once rather than tier by tier.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     (float Clear, WayAhead.Solid? Hit) Sweep(GuideRun run, in Setoff from, float? swerve, float hold, float reach, float room)
     {
         const float dt = 0.02f;

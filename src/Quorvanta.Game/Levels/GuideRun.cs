@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Quorvanta.Game.Levels;
 
@@ -156,7 +155,6 @@ public sealed class GuideRun
     /// is not mistaken for the near one). Past the end the distance runs on along the last direction.
     /// </summary>
     // Asked every frame and at every step of the pursuit driven ahead: compiled optimised at once.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Along(Vector2 at, ref int index)
     {
         index = Math.Clamp(index, 0, points.Length - 1);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quorvanta.Engine;
 
@@ -73,7 +72,6 @@ public sealed class WayAhead
     /// a hammer's head counts as hanging in the way unless it stays raised long enough to pass under it,
     /// and not at all once the vehicle is under its gantry (stopping there is the one wrong thing to do).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Refresh(Vector2 at, float range)
     {
         near.Clear();
@@ -100,7 +98,6 @@ public sealed class WayAhead
     /// <paramref name="bottom"/> and <paramref name="top"/>, or null.
     /// </summary>
     // Asked every few steps of every look ahead: compiled optimised at once rather than tier by tier.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Solid? Touches(Vector2 centre, Vector2 forward, Vector2 half, float bottom, float top, IReadOnlySet<Solid>? except = null)
     {
         var reach = half.Length();

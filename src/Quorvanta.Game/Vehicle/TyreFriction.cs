@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 
 namespace Quorvanta.Game.Vehicle;
@@ -30,7 +29,6 @@ public static class TyreFriction
     /// The friction force for one physics step: against the velocity along the ground, of size
     /// μ × the load on the touching tyres, never more than stops the body within the step.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3 Force(Vector3 velocity, Vector3 groundUp, float mass, float friction, int tyresOnGround, float extraLoad, float dt)
     {
         if (tyresOnGround <= 0 || dt <= 0f || friction <= 0f) return Vector3.Zero;

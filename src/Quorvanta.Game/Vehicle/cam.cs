@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 using Quorvanta.Game.Session;
 
@@ -76,7 +75,6 @@ public sealed class cam : Component
     public float ForwardSpeed() => _vehicleController is { IsDestroyed: false } v ? v.zVel : 0f;
 
     // Every physics step from the first: compiled optimised at once rather than after the runtime's warm-up.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void moveCamera(float delta)
     {
         if (carObj is null) return;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Quorvanta.Engine;
 using Quorvanta.Game.Session;
 
@@ -431,7 +430,6 @@ public class vehicleController : Component
     }
 
     /// <summary>Tyre-on-ground friction, over the tyres that touch (each knows the ground under it).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float GroundFriction()
     {
         float sum = 0f;
@@ -449,7 +447,6 @@ public class vehicleController : Component
     }
 
     // Every physics step from the first: compiled optimised at once rather than after the runtime's warm-up.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         if (!IsBuilt || rbody is null || physicsBody is null || physicsBody.IsDestroyed) return;
