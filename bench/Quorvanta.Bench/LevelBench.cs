@@ -5,8 +5,9 @@ namespace Quorvanta.Bench;
 
 /// <summary>
 /// Levels 1, 10 and 20 played whole by the automatic driver in the real level scene, headless: how many
-/// times faster than real time, and what a frame of ours costs against the raw Jitter2 step inside it.
-/// Those figures come from plays timed only at Jitter2's step. With -v, further plays of each level are cut at
+/// times faster than real time, and what the game's frame costs against the raw Jitter2 step inside it: the whole
+/// frame less the driver's own thinking (the driver stands in for a player, whose frame has no driver), with the
+/// whole frame beside it. Those figures come from plays timed only at Jitter2's step and the driver's frames. With -v, further plays of each level are cut at
 /// the frame's fixed points to show where the rest of the time goes: the fixed-step hooks, our step around
 /// Jitter2's (and Jitter2's own stages), the frame's updates (the driver among them), and the rest. Their cuts
 /// cost time of their own, so their frame is a little longer than the headline's.
@@ -30,20 +31,24 @@ internal static class LevelBench
             for (int run = 0; run < Runs; run++)
             {
                 var timing = new StepTiming();
-                var played = LevelCheck.Run(data, 1, _ => timing.Attach(Runtime.Current));
+                var played = LevelCheck.Run(data, 1, driver => timing.Attach(Runtime.Current, driver));
                 timing.Stop();
                 if (best is null || timing.Wall < best.Wall) (best, result) = (timing, played);
             }
             var steps = Math.Max(1, best!.Steps);
             var wall = best.Wall;
             var raw = best.InStep;
+            // The game's frame is the whole frame less the driver's thinking: a player's frame has no driver.
+            var game = wall - best.InDriver;
+            double Us(TimeSpan t) => t.TotalMicroseconds / steps;
+            double Times(TimeSpan t) => t.TotalMilliseconds / Math.Max(1e-9, raw.TotalMilliseconds);
             Console.WriteLine(
                 $"level {number,2}: {result!.Outcome} in {result.Elapsed:0.0} s; {best.Steps * 0.02 / wall.TotalSeconds:0}× real time; " +
-                $"a step of ours {wall.TotalMicroseconds / steps:0} µs against Jitter2's {raw.TotalMicroseconds / steps:0} µs " +
-                $"({wall.TotalMilliseconds / Math.Max(1e-9, raw.TotalMilliseconds):0.00}×)");
+                $"the game's step {Us(game):0} µs against Jitter2's {Us(raw):0} µs ({Times(game):0.00}×); " +
+                $"with the driver's {Us(best.InDriver):0.0} µs, {Us(wall):0} µs ({Times(wall):0.00}×)");
             if (verbose) PrintSplit(data);
         }
-        Console.WriteLine($"(each the fastest of {Runs} plays timed only at Jitter2's step, after {warmRounds} warm-up plays of every level; one thread" +
+        Console.WriteLine($"(each the fastest of {Runs} plays timed only at Jitter2's step and the driver's frames, after {warmRounds} warm-up plays of every level; one thread" +
             (verbose ? $"; each split from the fastest of {Runs} further plays cut at every part of the step" : "") + ")");
     }
 

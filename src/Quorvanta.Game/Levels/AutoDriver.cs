@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quorvanta.Engine;
 using Quorvanta.Engine.UI;
@@ -102,7 +103,20 @@ public sealed class AutoDriver : Component
         if (keys is { IsDestroyed: false }) keys.Enabled = true;
     }
 
+    /// <summary>
+    /// Stopwatch ticks this driver has spent in its frames. A player's own frame has no driver, so the benches
+    /// that play with one tell the game's frame apart from the driver's thinking.
+    /// </summary>
+    public long OwnTicks { get; private set; }
+
     protected override void Update()
+    {
+        var from = Stopwatch.GetTimestamp();
+        Think();
+        OwnTicks += Stopwatch.GetTimestamp() - from;
+    }
+
+    void Think()
     {
         var dt = Time.DeltaTime;
         phaseTime += dt;
