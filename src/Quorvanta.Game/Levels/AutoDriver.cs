@@ -451,7 +451,6 @@ public sealed class AutoDriver : Component
     /// (or none), then pursuing the run, for <paramref name="reach"/> metres. Returns how far it got clear
     /// and what it would touch first.
     /// </summary>
-    // Dozens of model steps at every look ahead: compiled optimised at once rather than tier by tier.
     (float Clear, WayAhead.Solid? Hit) Sweep(GuideRun run, in Setoff from, float? swerve, float hold, float reach, float room)
     {
         const float dt = 0.02f;

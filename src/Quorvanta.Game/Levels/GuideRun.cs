@@ -154,7 +154,6 @@ public sealed class GuideRun
     /// on (moved on, never back, and never further than a few metres in one go, so a hairpin's far side
     /// is not mistaken for the near one). Past the end the distance runs on along the last direction.
     /// </summary>
-    // Asked every frame and at every step of the pursuit driven ahead: compiled optimised at once.
     public float Along(Vector2 at, ref int index)
     {
         index = Math.Clamp(index, 0, points.Length - 1);

@@ -97,7 +97,6 @@ public sealed class WayAhead
     /// The first solid the rectangle (centre, heading's forward, half extents) overlaps between the heights
     /// <paramref name="bottom"/> and <paramref name="top"/>, or null.
     /// </summary>
-    // Asked every few steps of every look ahead: compiled optimised at once rather than tier by tier.
     public Solid? Touches(Vector2 centre, Vector2 forward, Vector2 half, float bottom, float top, IReadOnlySet<Solid>? except = null)
     {
         var reach = half.Length();

@@ -74,7 +74,6 @@ public sealed class cam : Component
     /// <summary>The vehicle's forward speed in m/s (negative when rolling backwards); 0 without a vehicle.</summary>
     public float ForwardSpeed() => _vehicleController is { IsDestroyed: false } v ? v.zVel : 0f;
 
-    // Every physics step from the first: compiled optimised at once rather than after the runtime's warm-up.
     public void moveCamera(float delta)
     {
         if (carObj is null) return;

@@ -446,7 +446,6 @@ public class vehicleController : Component
         }
     }
 
-    // Every physics step from the first: compiled optimised at once rather than after the runtime's warm-up.
     protected override void FixedUpdate()
     {
         if (!IsBuilt || rbody is null || physicsBody is null || physicsBody.IsDestroyed) return;
