@@ -76,6 +76,15 @@ internal static class HazardBench
             splitA.Print();
             Console.WriteLine("  bare (played alone):");
             splitB.Print();
+            // What the hazards' own code costs, Jitter2's step left out: the rest of their cost is the physics
+            // world stepping the awake zombies' bodies.
+            double Us(TimeSpan t, StepSplit x) => t.TotalMicroseconds / Math.Max(1, x.Steps);
+            double Ours(StepSplit x) => Us(x.Wall.Elapsed - x.InStep.Elapsed, x);
+            var frameWith = Us(splitA.Wall.Elapsed, splitA);
+            var ownCode = Ours(splitA) - Ours(splitB);
+            var physics = Us(splitA.InStep.Elapsed, splitA) - Us(splitB.InStep.Elapsed, splitB);
+            Console.WriteLine($"  of the hazards' {ownCode + physics:0} µs a step, Jitter2 stepping their bodies takes {physics:0} µs and their own code " +
+                $"{ownCode:0} µs, {ownCode / frameWith * 100:0} % of the frame with hazards");
         }
         // The headline is the median of the rounds' own shares: each round plays both in turns, so its two
         // figures saw the same machine; medians taken apart can pair a slow round with a fast one.
