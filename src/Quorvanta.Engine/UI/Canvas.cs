@@ -20,9 +20,17 @@ public sealed class Canvas : Component
         get
         {
             var (w, h) = ScreenSize;
-            return MathF.Exp(0.5f * MathF.Log(w / ReferenceSize.X) + 0.5f * MathF.Log(h / ReferenceSize.Y));
+            // Asked many times a frame (layout, fits, pointer): worked out again only for another screen size.
+            // One object swapped whole, so runs on other threads with other screens never see half of one.
+            if (lastScale is { } k && k.W == w && k.H == h) return k.S;
+            var s = MathF.Exp(0.5f * MathF.Log(w / ReferenceSize.X) + 0.5f * MathF.Log(h / ReferenceSize.Y));
+            lastScale = new ScaleFor(w, h, s);
+            return s;
         }
     }
+
+    sealed record ScaleFor(float W, float H, float S);
+    static ScaleFor? lastScale;
 
     static (float W, float H) ScreenSize
     {

@@ -96,29 +96,15 @@ public sealed class GuidePath : Component
 
     Transform Frame => frame ?? Transform;
 
-    /// <summary>World to the level's axes, inverted again only when the level's frame moved.</summary>
-    Matrix4x4 ToFrame()
-    {
-        var f = Frame;
-        // The version is summed up the frame's parents: read once.
-        var version = f.Version;
-        if (f != frameRead || version != frameVersion) (toFrame, frameVersion, frameRead) = (f.WorldToLocal, version, f);
-        return toFrame;
-    }
-
-    Matrix4x4 toFrame;
-    int frameVersion;
-    Transform? frameRead;
-
     protected override void Update()
     {
         if (vehicle is null || legs.Count == 0) return;
         // Where the vehicle stands on the path moves only when the vehicle or the level's frame did.
-        var toFrame = ToFrame();
+        var toFrame = Frame.WorldToLocal;
         var at = vehicle.Position;
-        if (vehicle != vehicleRead || at != vehicleAt || frameVersion != followedFrame)
+        if (vehicle != vehicleRead || at != vehicleAt || toFrame != followedFrame)
         {
-            (vehicleRead, vehicleAt, followedFrame) = (vehicle, at, frameVersion);
+            (vehicleRead, vehicleAt, followedFrame) = (vehicle, at, toFrame);
             var p3 = Vector3.Transform(at, toFrame);
             var p = new Vector2(p3.X, p3.Z);
             if (last is { } before && Vector2.Distance(before, p) > Jump) (Reached, leg) = (0f, 0);
@@ -130,7 +116,7 @@ public sealed class GuidePath : Component
 
     Transform? vehicleRead;
     Vector3 vehicleAt;
-    int followedFrame;
+    Matrix4x4 followedFrame;
 
     /// <summary>
     /// Fades the marks toward what they should show now. Hidden paint is left as it is and set straight

@@ -17,14 +17,13 @@ public sealed class FitAbove : Component
     protected override void LateUpdate() => Fit();
 
     RectTransform? rect;
-    CanvasSizeWatch canvas;
 
     void Fit()
     {
         // The element's rectangle is looked up once, not at every frame's fit.
         if (rect is null || rect.IsDestroyed) rect = GetComponent<RectTransform>();
         if (rect is null || rect.SizeDelta.Y <= 0f) return;
-        var room = canvas.Size.Y - top - bottom;
+        var room = Canvas.CanvasSize.Y - top - bottom;
         var k = Math.Clamp(room / rect.SizeDelta.Y, 0.5f, 1f);
         if (Transform.LocalScale.X != k) Transform.LocalScale = new Vector3(k, k, 1f);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvanta.Engine;
+using Quorvanta.Engine.UI;
 
 namespace Quorvanta.Game.Session;
 
@@ -14,8 +15,6 @@ public sealed class FitBeside : Component
     public float clearLeft, clearRight;
     public float width;
 
-    CanvasSizeWatch canvas;
-
     protected override void Start() => Fit();
 
     protected override void LateUpdate() => Fit();
@@ -23,7 +22,7 @@ public sealed class FitBeside : Component
     void Fit()
     {
         if (width <= 0f) return;
-        var half = canvas.Size.X / 2f;
+        var half = Canvas.CanvasSize.X / 2f;
         var from = -half + clearLeft;
         var to = half - clearRight;
         float k = 1f, x = 0f;
