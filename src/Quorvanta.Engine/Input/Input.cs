@@ -69,21 +69,6 @@ public sealed class InputState
         /// <summary>The held keys' part this frame: they change only between frames.</summary>
         public float Keys;
         public readonly Dictionary<object, float> Sources = [];
-        /// <summary>The sources summed in their order, kept until one of them changes.</summary>
-        public float SourceSum;
-        public bool SourceSumKnown;
-
-        public float SumOfSources()
-        {
-            if (!SourceSumKnown)
-            {
-                float v = 0f;
-                foreach (var s in Sources.Values) v += s;
-                SourceSum = v;
-                SourceSumKnown = true;
-            }
-            return SourceSum;
-        }
     }
 
     /// <summary>Units per second an axis moves toward a held key, and back toward rest.</summary>
@@ -132,16 +117,8 @@ public sealed class InputState
     public void SetAxisSource(string axis, object source, float value)
     {
         var a = Axis(axis);
-        if (value == 0f)
-        {
-            if (a.Sources.Remove(source)) a.SourceSumKnown = false;
-        }
-        // A control holding its value (they report each frame) leaves the sum as it is.
-        else if (!a.Sources.TryGetValue(source, out var was) || was != value)
-        {
-            a.Sources[source] = value;
-            a.SourceSumKnown = false;
-        }
+        if (value == 0f) a.Sources.Remove(source);
+        else a.Sources[source] = value;
     }
 
     public void DefineAxis(string name, Key[] negative, Key[] positive, Func<GamepadState, float>? fromPad = null)
@@ -213,9 +190,6 @@ public sealed class InputState
             var p = a.FromPad(current);
             if (MathF.Abs(p) > 0.15f) v += p;
         }
-        if (a.Sources.Count == 0) return v;
-        // Without a stick the sum is the sources' own, which is kept between their changes.
-        if (v == 0f) return a.SumOfSources();
         foreach (var s in a.Sources.Values) v += s;
         return v;
     }
