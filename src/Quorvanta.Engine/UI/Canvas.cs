@@ -21,16 +21,16 @@ public sealed class Canvas : Component
         {
             var (w, h) = ScreenSize;
             // Asked many times a frame (layout, fits, pointer): worked out again only for another screen size.
-            // One object swapped whole, so runs on other threads with other screens never see half of one.
-            if (lastScale is { } k && k.W == w && k.H == h) return k.S;
-            var s = MathF.Exp(0.5f * MathF.Log(w / ReferenceSize.X) + 0.5f * MathF.Log(h / ReferenceSize.Y));
-            lastScale = new ScaleFor(w, h, s);
-            return s;
+            var k = lastScale.Value;
+            if (k.W != w || k.H != h)
+                (k.W, k.H, k.S) = (w, h, MathF.Exp(0.5f * MathF.Log(w / ReferenceSize.X) + 0.5f * MathF.Log(h / ReferenceSize.Y)));
+            return k.S;
         }
     }
 
-    sealed record ScaleFor(float W, float H, float S);
-    static ScaleFor? lastScale;
+    // Each run keeps its own: runs side by side (tests) have screens of their own.
+    sealed class ScaleFor { public float W, H, S; }
+    static readonly RunLocal<ScaleFor> lastScale = new(() => new ScaleFor());
 
     static (float W, float H) ScreenSize
     {
